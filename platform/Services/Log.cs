@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+
+namespace Quimble.Platform;
+
+/// <summary>
+/// The engine log. Lines go to standard error, to the log file once one is opened,
+/// and to any capture a test has attached. Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<Action<LogLine>> Sinks = new();
+    private static StreamWriter? _file;
+
+    /// <summary>When false, lines are not echoed to standard error (tests keep their output quiet).</summary>
+    public static bool EchoToStandardError { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception with its stack at error level.</summary>
+    public static void Exception(Exception exception, string context)
+        => Write(LogLevel.Error, context + ": " + exception);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message, DateTime.UtcNow);
+        lock (Gate)
+        {
+            if (EchoToStandardError)
+            {
+                Console.Error.WriteLine(Format(line));
+            }
+
+            _file?.WriteLine(Format(line));
+            for (int i = 0; i < Sinks.Count; i++)
+            {
+                Sinks[i](line);
+            }
+        }
+    }
+
+    public static string Format(LogLine line)
+    {
+        string level = line.Level switch
+        {
+            LogLevel.Info => "INFO ",
+            LogLevel.Warning => "WARN ",
+            _ => "ERROR",
+        };
+        return line.Utc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + level + " " + line.Message;
+    }
+
+    /// <summary>Opens (appending) the log file; later lines go there too.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Console.Error.WriteLine("cannot open log file " + path + ": " + ex.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    /// <summary>Starts collecting lines; dispose the capture to stop.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate)
+        {
+            Sinks.Add(capture.Add);
+        }
+
+        return capture;
+    }
+
+    internal static void Detach(Action<LogLine> sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+        }
+    }
+}

@@ -19,14 +19,17 @@ public static class UrlOpener
     /// <summary>Hands the link to the system handler. False when it was refused or the handler could not start.</summary>
     public static bool Open(string url)
     {
-        if (!Uri.TryCreate(url?.Trim(), UriKind.Absolute, out Uri? uri) || !IsAllowed(uri.Scheme))
+        string link = url?.Trim() ?? string.Empty;
+        if (!Uri.TryCreate(link, UriKind.Absolute, out Uri? uri) || !IsAllowed(uri.Scheme) || link.Any(char.IsControl))
         {
-            Log.Warning("not opening link \"" + url + "\": only " + AllowedSchemes() + " links are opened");
+            Log.Warning("not opening link \"" + Printable(link) + "\": only " + AllowedSchemes() + " links are opened");
             return false;
         }
 
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(uri.AbsoluteUri);
+
+        // The link as written: some handlers (store links) do not accept the normalised form.
+        start.ArgumentList.Add(link);
         try
         {
             Launcher(start);
@@ -34,10 +37,13 @@ public static class UrlOpener
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Log.Warning("cannot open link " + uri.AbsoluteUri + ": the system handler xdg-open did not start (" + ex.Message + ")");
+            Log.Warning("cannot open link " + link + ": the system handler xdg-open did not start (" + ex.Message + ")");
             return false;
         }
     }
+
+    private static string Printable(string text)
+        => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
 
     private static string AllowedSchemes()
         => BuildSettings.Current.GetString(AllowedSchemesKey, DefaultAllowedSchemes);

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Quimble.Platform;
+
+/// <summary>An axis-aligned rectangle: x, y of its minimum corner, width and height.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+
+    public float yMax => y + height;
+
+    public Vector2 center => new(x + (width / 2f), y + (height / 2f));
+
+    public Vector2 size => new(width, height);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Quimble.Platform;
+
+/// <summary>The pointer, the keyboard and the horizontal axis for behaviours.</summary>
+public static class Input
+{
+    private static InputState S => Engine.Current.Input;
+
+    /// <summary>Pointer position in screen pixels, (0, 0) at the bottom left; z is 0.</summary>
+    public static Vector3 pointerPosition => new(S.pointerPosition, 0f);
+
+    /// <summary>The primary button (or a touch) is held.</summary>
+    public static bool GetPointer() => S.pointerHeld;
+
+    /// <summary>The primary button went down this frame.</summary>
+    public static bool GetPointerDown() => S.pointerPressed;
+
+    /// <summary>The primary button was released this frame.</summary>
+    public static bool GetPointerUp() => S.pointerReleased;
+
+    public static bool GetKey(Key key) => S.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+
+    /// <summary>Left/right arrows or A/D: −1, 0 or 1.</summary>
+    public static float horizontalAxis
+    {
+        get
+        {
+            float v = 0f;
+            if (S.GetKey(Key.Left) || S.GetKey(Key.A))
+            {
+                v -= 1f;
+            }
+
+            if (S.GetKey(Key.Right) || S.GetKey(Key.D))
+            {
+                v += 1f;
+            }
+
+            return v;
+        }
+    }
+}

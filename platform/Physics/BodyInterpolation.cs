@@ -1,0 +1,9 @@
+namespace Quimble.Platform;
+
+/// <summary>How a body's drawn place is smoothed between physics steps.</summary>
+public enum BodyInterpolation
+{
+    None,
+    Interpolate,
+    Extrapolate,
+}

@@ -1,0 +1,8 @@
+namespace Quimble.Platform;
+
+public enum BodyType
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

@@ -1,0 +1,7 @@
+namespace Quimble.Platform;
+
+public enum CollisionDetection
+{
+    Discrete,
+    Continuous,
+}

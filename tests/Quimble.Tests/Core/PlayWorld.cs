@@ -24,10 +24,10 @@ public sealed class PlayWorld : IDisposable
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
         ResetGameState();
-        Engine = new Engine(backend);
+        Engine = new Quimble.Platform.Engine(backend);
     }
 
-    public Engine Engine { get; }
+    public Quimble.Platform.Engine Engine { get; }
 
     public string DataFolder { get; }
 

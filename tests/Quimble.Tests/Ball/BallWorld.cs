@@ -57,7 +57,7 @@ internal sealed class BallWorld : IDisposable
     /// <summary>Runs frames until game time reaches <paramref name="seconds"/> more than now.</summary>
     public void RunFor(double seconds, float step = Step)
     {
-        double until = Time + seconds - 1e-9;
+        double until = Time + seconds - 1e-6;
         while (Time < until)
         {
             Engine.Frame(step);

@@ -57,7 +57,7 @@ internal sealed class ValueParser(ParseState state)
                 return Expected(site, "a number", e);
             }
 
-            return new ConstantValue(type == typeof(float) ? (float)v : v);
+            return type == typeof(float) ? new ConstantValue((float)v) : new ConstantValue(v);
         }
 
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Rect))

@@ -16,4 +16,9 @@ internal sealed class InterfaceSystem(Engine engine)
     public void Layout()
     {
     }
+
+    /// <summary>Draws every canvas in screen pixels (top-left origin), after the world.</summary>
+    public void Draw(IPainter painter)
+    {
+    }
 }

@@ -88,7 +88,7 @@ public abstract class SoftBodyBall : Behaviour
             collider.radius = referencePointRadius * transform.localScale.X;
             if (surfaceMaterial is not null)
             {
-                /*PENDING*/ _ = collider; // collider.sharedMaterial = surfaceMaterial;
+                collider.sharedMaterial = surfaceMaterial;
             }
 
             AttachWithSpringJoint(point, sceneObject);

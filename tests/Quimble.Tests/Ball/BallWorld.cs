@@ -24,9 +24,10 @@ internal sealed class BallWorld : IDisposable
         CoinManger.instance = null;
         BallManager.instance = null;
         BallManagerMenu.instance = null;
-        Physics.gravity = new Vector2(0f, -9.81f);
-        Engine = new Engine(new HeadlessBackend());
+        Pointer = new ScriptedPointerBackend();
+        Engine = new Engine(Pointer);
         Screen.SetSize(screenWidth, screenHeight);
+        global::Quimble.Platform.Physics.gravity = new Vector2(0f, -9.81f);
         Engine.CreateBatch(() =>
         {
             var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -36,6 +37,9 @@ internal sealed class BallWorld : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Queues pointer input for the next frame.</summary>
+    public ScriptedPointerBackend Pointer { get; }
 
     public Camera Camera { get; private set; } = null!;
 

@@ -44,6 +44,7 @@ internal sealed class SlingRig
             for (int i = chain - 1; i >= 0; i--)
             {
                 var touch = new SceneObject("TouchArea");
+                touch.transform.position = new Vector3(0f, -8f, 0f);
                 touch.AddComponent<BoxCollider>();
                 touch.AddComponent<TouchArea>();
 

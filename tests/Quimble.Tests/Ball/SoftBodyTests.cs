@@ -153,6 +153,40 @@ public sealed class SoftBodyTests
         }
     }
 
+    [Fact]
+    public void Ring_points_never_touch_each_other_and_each_point_s_landing_counts_for_the_ball()
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world);
+        world.Build(() =>
+        {
+            var floor = new SceneObject("Floor");
+            floor.transform.position = new Vector3(0f, -2f, 0f);
+            floor.AddComponent<RigidBody>().bodyType = BodyType.Static;
+            floor.AddComponent<BoxCollider>().size = new Vector2(10f, 0.5f);
+        });
+        world.Frame();
+        Quimble.Game.Ball ball = rig.Balls[0];
+        ball.GetComponent<CircleCollider>()!.radius = 0.05f;
+        ball.CreateReferencePoints();
+        SceneObject[] points = ball.referencePoints!;
+        for (int i = 0; i < points.Length; i++)
+        {
+            for (int j = i; j < points.Length; j++)
+            {
+                Assert.True(global::Quimble.Platform.Physics.GetIgnoreCollision(points[i].GetComponent<CircleCollider>()!, points[j].GetComponent<CircleCollider>()!));
+            }
+        }
+
+        ball.ActivateRb();
+        world.RunFor(1.5);
+
+        // Several points of the ring land on the floor, each a bounce of the ball; the ring holds together.
+        Assert.True(rig.Score.collisionCounter >= 2, "bounces " + rig.Score.collisionCounter);
+        Vector2 centre = ball.rb!.position;
+        Assert.All(points, p => Assert.InRange(Vector2.Distance(MathUtil.XY(p.transform.position), centre), 0f, 0.7f));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.Equal(expected.X, actual.X, 4);

@@ -17,6 +17,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<SceneObject> _buildRoots = new();
     private int _creationCounter;
     private int _buildDepth;
+    private int _buildFirstCreation;
     private Scene? _buildScene;
     private bool _objectsDirty;
     private bool _behavioursDirty;
@@ -335,7 +336,7 @@ public sealed partial class Engine : IDisposable
             _behaviours.Add(b);
         }
 
-        if (_buildDepth > 0 || obj.isTemplate || !obj.activeInHierarchy)
+        if ((_buildDepth > 0 && obj.CreationIndex >= _buildFirstCreation) || obj.isTemplate || !obj.activeInHierarchy)
         {
             return;
         }
@@ -414,7 +415,7 @@ public sealed partial class Engine : IDisposable
 
     internal void ActiveChanged(SceneObject obj, bool wasActive)
     {
-        if (obj.isTemplate || _buildDepth > 0)
+        if (obj.isTemplate || (_buildDepth > 0 && obj.CreationIndex >= _buildFirstCreation))
         {
             return;
         }
@@ -640,6 +641,12 @@ public sealed partial class Engine : IDisposable
         Scene? outer = _buildScene;
         _buildScene = scene;
         _buildDepth++;
+        int outerFirst = _buildFirstCreation;
+        if (_buildDepth == 1)
+        {
+            _buildFirstCreation = _creationCounter;
+        }
+
         int firstRoot = _buildRoots.Count;
         try
         {
@@ -653,6 +660,7 @@ public sealed partial class Engine : IDisposable
         {
             _buildDepth--;
             _buildScene = outer;
+            _buildFirstCreation = outerFirst;
         }
 
         if (_buildDepth > 0)
@@ -682,6 +690,12 @@ public sealed partial class Engine : IDisposable
         Scene? outer = _buildScene;
         _buildScene = target;
         _buildDepth++;
+        int outerFirst = _buildFirstCreation;
+        if (_buildDepth == 1)
+        {
+            _buildFirstCreation = _creationCounter;
+        }
+
         int firstRoot = _buildRoots.Count;
         try
         {
@@ -691,6 +705,7 @@ public sealed partial class Engine : IDisposable
         {
             _buildDepth--;
             _buildScene = outer;
+            _buildFirstCreation = outerFirst;
         }
 
         if (_buildDepth > 0)
@@ -713,6 +728,12 @@ public sealed partial class Engine : IDisposable
     public SceneObject CreateTemplate(string name, Action<SceneObject> fill)
     {
         _buildDepth++;
+        int outerFirst = _buildFirstCreation;
+        if (_buildDepth == 1)
+        {
+            _buildFirstCreation = _creationCounter;
+        }
+
         Scene? outer = _buildScene;
         _buildScene = null;
         int firstRoot = _buildRoots.Count;
@@ -726,6 +747,7 @@ public sealed partial class Engine : IDisposable
         {
             _buildDepth--;
             _buildScene = outer;
+            _buildFirstCreation = outerFirst;
             _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
         }
 
@@ -758,6 +780,12 @@ public sealed partial class Engine : IDisposable
         Scene? outer = _buildScene;
         _buildScene = target;
         _buildDepth++;
+        int outerFirst = _buildFirstCreation;
+        if (_buildDepth == 1)
+        {
+            _buildFirstCreation = _creationCounter;
+        }
+
         int firstRoot = _buildRoots.Count;
         SceneObject copy;
         try
@@ -768,6 +796,7 @@ public sealed partial class Engine : IDisposable
         {
             _buildDepth--;
             _buildScene = outer;
+            _buildFirstCreation = outerFirst;
             _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
         }
 

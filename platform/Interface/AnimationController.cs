@@ -3,18 +3,25 @@ using System.Numerics;
 namespace Quimble.Platform;
 
 /// <summary>
-/// A small state machine for interface animations. Each state of <see cref="states"/> is a pose (alpha of
-/// the object's canvas group, offset and scale of its rectangle) reached by a tween; transitions move between
-/// states when a trigger is fired (<see cref="SetTrigger"/>), when a yes/no parameter takes a value
-/// (<see cref="SetBool"/>) or when a state's tween has finished. Transitions in <see cref="anyState"/> are
-/// checked from every state first. The machine starts in <see cref="entryState"/> (else the first state),
-/// posed at once, and steps after every frame's updates, in real time unless <see cref="unscaledTime"/> is off.
-/// A trigger stays set until a transition uses it or it is reset.
+/// A small state machine for interface animations. Each state is a pose (alpha of the object's canvas
+/// group, offset and scale of its rectangle) reached by a tween; transitions move between states when a
+/// trigger is fired (<see cref="SetTrigger"/>), when a yes/no parameter takes a value (<see cref="SetBool"/>)
+/// or when a state's tween has finished. Transitions from "any" state are checked first, then those of the
+/// current state, in the order given; one transition is taken per frame.
+/// <para>
+/// Scene files describe states and transitions as lines (see <see cref="AnimationSyntax"/>), read when the
+/// object is created; code may add typed ones with <see cref="AddState"/> and <see cref="AddTransition"/>.
+/// The machine starts in <see cref="entryState"/> (else the first state), posed at once, and steps after
+/// every frame's updates, in real time unless <see cref="unscaledTime"/> is off. A trigger stays set until a
+/// transition uses it or it is reset.
+/// </para>
 /// </summary>
 public sealed class AnimationController : Behaviour
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly List<AnimationState> _states = new();
+    private readonly List<AnimationTransition> _transitions = new();
     private AnimationState? _current;
     private float _elapsed;
     private float _fromAlpha = 1f;
@@ -23,11 +30,13 @@ public sealed class AnimationController : Behaviour
     private CanvasGroup? _group;
     private UiRect? _rect;
     private bool _finished;
+    private bool _read;
 
-    public List<AnimationState> states = new();
+    /// <summary>The states, one per line: "Name alpha=1 x=0 y=0 scale=1 duration=0.3 ease=OutQuad pass".</summary>
+    public List<string> states = new();
 
-    /// <summary>Transitions checked from every state before the state's own.</summary>
-    public List<AnimationTransition> anyState = new();
+    /// <summary>The transitions, one per line: "From -> To on Trigger", "From -> To when [!]Name", "From -> To after"; From may be "any".</summary>
+    public List<string> transitions = new();
 
     /// <summary>The state the machine starts in; the first state when empty.</summary>
     public string entryState = "";
@@ -43,6 +52,15 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>The current state's tween has reached its pose.</summary>
     public bool isFinished => _finished;
+
+    public IReadOnlyList<AnimationState> stateList
+    {
+        get
+        {
+            ReadLines();
+            return _states;
+        }
+    }
 
     public void SetTrigger(string name)
     {
@@ -64,9 +82,22 @@ public sealed class AnimationController : Behaviour
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
 
+    public void AddState(AnimationState state)
+    {
+        ReadLines();
+        _states.Add(state);
+    }
+
+    public void AddTransition(AnimationTransition transition)
+    {
+        ReadLines();
+        _transitions.Add(transition);
+    }
+
     /// <summary>Goes to a state by name at once (its tween starts from the current pose).</summary>
     public void Play(string stateName)
     {
+        ReadLines();
         AnimationState? s = FindState(stateName);
         if (s is null)
         {
@@ -74,18 +105,27 @@ public sealed class AnimationController : Behaviour
             return;
         }
 
+        Bind();
         Enter(s, jump: false);
     }
 
     protected internal override void OnCreated()
     {
-        _group = GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
-        _rect = GetComponent<UiRect>();
-        AnimationState? entry = entryState.Length > 0 ? FindState(entryState) : null;
-        entry ??= states.Count > 0 ? states[0] : null;
-        if (entry is not null)
+        ReadLines();
+        Bind();
+        if (_current is null)
         {
-            Enter(entry, jump: true);
+            AnimationState? entry = entryState.Length > 0 ? FindState(entryState) : null;
+            if (entry is null && entryState.Length > 0)
+            {
+                Log.Warning("animation of '" + sceneObject.name + "' has no entry state '" + entryState + "'");
+            }
+
+            entry ??= _states.Count > 0 ? _states[0] : null;
+            if (entry is not null)
+            {
+                Enter(entry, jump: true);
+            }
         }
     }
 
@@ -93,13 +133,18 @@ public sealed class AnimationController : Behaviour
     {
         if (_current is null)
         {
+            if (_states.Count > 0)
+            {
+                Enter(_states[0], jump: true);
+            }
+
             return;
         }
 
         TimeState ts = sceneObject.Engine.TimeState;
         _elapsed += unscaledTime ? ts.unscaledDeltaTime : ts.scaledDeltaTime;
         Pose();
-        AnimationTransition? next = Pick(anyState, fromAny: true) ?? Pick(_current.transitions, fromAny: false);
+        AnimationTransition? next = Pick();
         if (next is null)
         {
             return;
@@ -109,6 +154,7 @@ public sealed class AnimationController : Behaviour
         if (target is null)
         {
             Log.Warning("animation of '" + sceneObject.name + "' has no state '" + next.to + "'");
+            _transitions.Remove(next);
             return;
         }
 
@@ -120,49 +166,106 @@ public sealed class AnimationController : Behaviour
         Enter(target, jump: false);
     }
 
-    private AnimationTransition? Pick(List<AnimationTransition> list, bool fromAny)
+    private void ReadLines()
     {
-        for (int i = 0; i < list.Count; i++)
+        if (_read)
         {
-            AnimationTransition t = list[i];
-            if (t.waitsForFinish && !_finished)
-            {
-                continue;
-            }
+            return;
+        }
 
-            bool self = _current is not null && t.to == _current.name;
-            if (t.trigger.Length > 0)
+        _read = true;
+        foreach (string line in states)
+        {
+            if (AnimationSyntax.TryParseState(line, out AnimationState s, out string? problem))
             {
-                if (_triggers.Contains(t.trigger) && (t.parameter.Length == 0 || GetBool(t.parameter) == t.value))
+                _states.Add(s);
+            }
+            else
+            {
+                Log.Error("animation of '" + SafeName() + "': state \"" + line + "\" skipped: " + problem);
+            }
+        }
+
+        foreach (string line in transitions)
+        {
+            if (AnimationSyntax.TryParseTransition(line, out AnimationTransition t, out string? problem))
+            {
+                _transitions.Add(t);
+            }
+            else
+            {
+                Log.Error("animation of '" + SafeName() + "': transition \"" + line + "\" skipped: " + problem);
+            }
+        }
+    }
+
+    private string SafeName()
+    {
+        try
+        {
+            return sceneObject.name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    private void Bind()
+    {
+        _group ??= GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
+        _rect ??= GetComponent<UiRect>();
+    }
+
+    private AnimationTransition? Pick()
+    {
+        // "any" transitions first, then the current state's own.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < _transitions.Count; i++)
+            {
+                AnimationTransition t = _transitions[i];
+                bool fromAny = t.from.Length == 0;
+                if ((pass == 0) != fromAny || (!fromAny && t.from != _current!.name))
+                {
+                    continue;
+                }
+
+                if (Fires(t, fromAny))
                 {
                     return t;
                 }
-
-                continue;
-            }
-
-            if (self && (fromAny || t.parameter.Length > 0))
-            {
-                continue;
-            }
-
-            if (t.parameter.Length > 0)
-            {
-                if (GetBool(t.parameter) == t.value)
-                {
-                    return t;
-                }
-
-                continue;
-            }
-
-            if (!self)
-            {
-                return t;
             }
         }
 
         return null;
+    }
+
+    private bool Fires(AnimationTransition t, bool fromAny)
+    {
+        if (t.waitsForFinish && !_finished)
+        {
+            return false;
+        }
+
+        bool self = t.to == _current!.name;
+        if (t.trigger.Length > 0)
+        {
+            return _triggers.Contains(t.trigger) && (t.parameter.Length == 0 || GetBool(t.parameter) == t.value);
+        }
+
+        // A condition that keeps holding must not restart the state it leads to every frame.
+        if (self && (fromAny || t.parameter.Length > 0))
+        {
+            return false;
+        }
+
+        if (t.parameter.Length > 0)
+        {
+            return GetBool(t.parameter) == t.value;
+        }
+
+        return !self;
     }
 
     private void Enter(AnimationState s, bool jump)
@@ -207,11 +310,11 @@ public sealed class AnimationController : Behaviour
 
     private AnimationState? FindState(string name)
     {
-        for (int i = 0; i < states.Count; i++)
+        for (int i = 0; i < _states.Count; i++)
         {
-            if (states[i].name == name)
+            if (_states[i].name == name)
             {
-                return states[i];
+                return _states[i];
             }
         }
 

@@ -4,7 +4,7 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// One state of an <see cref="AnimationController"/>: the pose it tweens to (alpha, offset in reference
-/// pixels, scale) over <see cref="duration"/> seconds, and the transitions out of it.
+/// pixels, scale) over <see cref="duration"/> seconds.
 /// </summary>
 public sealed class AnimationState
 {
@@ -24,8 +24,6 @@ public sealed class AnimationState
 
     public Ease ease = Ease.OutQuad;
 
-    /// <summary>Hides the object's pointer while in this state (a faded-out cover lets presses through).</summary>
+    /// <summary>Lets the pointer through the object while in this state (a faded-out cover, a hidden toast).</summary>
     public bool passPointer;
-
-    public List<AnimationTransition> transitions = new();
 }

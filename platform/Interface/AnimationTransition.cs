@@ -6,6 +6,9 @@ namespace Quimble.Platform;
 /// </summary>
 public sealed class AnimationTransition
 {
+    /// <summary>Name of the state this transition leaves; empty (or "any") for every state.</summary>
+    public string from = "";
+
     /// <summary>Name of the state to go to.</summary>
     public string to = "";
 

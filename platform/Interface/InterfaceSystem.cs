@@ -587,9 +587,4 @@ internal sealed class InterfaceSystem(Engine engine)
             _openDropdown.PaintList(painter, n.rect, n.scale, Engine.ScreenState.height, _hoveredEntry);
         }
     }
-
-    /// <summary>Draws every canvas in screen pixels (top-left origin), after the world.</summary>
-    public void Draw(IPainter painter)
-    {
-    }
 }

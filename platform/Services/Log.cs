@@ -12,6 +12,9 @@ public static class Log
     private static readonly List<Action<LogLine>> Sinks = new();
     private static StreamWriter? _file;
 
+    /// <summary>A log file larger than this when it is opened is kept as "&lt;name&gt;.1" and a new one started.</summary>
+    internal static long RotateBytes { get; set; } = 5 * 1024 * 1024;
+
     /// <summary>When false, lines are not echoed to standard error (tests keep their output quiet).</summary>
     public static bool EchoToStandardError { get; set; } = true;
 
@@ -35,7 +38,28 @@ public static class Log
                 Console.Error.WriteLine(Format(line));
             }
 
-            _file?.WriteLine(Format(line));
+            if (_file != null)
+            {
+                try
+                {
+                    _file.WriteLine(Format(line));
+                }
+                catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+                {
+                    StreamWriter broken = _file;
+                    _file = null;
+                    try
+                    {
+                        broken.Dispose();
+                    }
+                    catch (IOException)
+                    {
+                    }
+
+                    Console.Error.WriteLine("log file write failed, logging to standard error only: " + ex.Message);
+                }
+            }
+
             for (int i = 0; i < Sinks.Count; i++)
             {
                 Sinks[i](line);
@@ -54,7 +78,10 @@ public static class Log
         return line.Utc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + level + " " + line.Message;
     }
 
-    /// <summary>Opens (appending) the log file; later lines go there too.</summary>
+    /// <summary>
+    /// Opens (appending) the log file; later lines go there too. A file over <see cref="RotateBytes"/> is
+    /// first renamed to "&lt;path&gt;.1". A file that cannot be opened leaves logging on standard error only.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -63,6 +90,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                Rotate(path);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -70,6 +98,22 @@ public static class Log
                 _file = null;
                 Console.Error.WriteLine("cannot open log file " + path + ": " + ex.Message);
             }
+        }
+    }
+
+    private static void Rotate(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > RotateBytes)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("cannot rotate log file " + path + ": " + ex.Message);
         }
     }
 

@@ -14,6 +14,23 @@ public static class Preferences
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// Opens the durable store "prefs.db" in the data folder and makes it the store the game uses.
+    /// A durable store opened earlier by this call is closed.
+    /// </summary>
+    public static SqlitePreferenceStore OpenDurable()
+    {
+        var store = new SqlitePreferenceStore(Path.Combine(AppPaths.dataFolder, "prefs.db"));
+        IPreferenceStore previous = _store;
+        _store = store;
+        if (previous is SqlitePreferenceStore)
+        {
+            previous.Dispose();
+        }
+
+        return store;
+    }
+
     public static bool HasKey(string key) => _store.HasKey(key);
 
     public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);

@@ -1,0 +1,223 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quimble.Platform;
+
+/// <summary>
+/// Settings of the build, in layers: the file shipped with the game, then the player's
+/// "settings.json" in the config folder, then environment variables QUIMBLE_&lt;KEY&gt; (key upper-cased,
+/// dots as underscores). Each file is one flat JSON object of strings, numbers and booleans.
+/// A file that is not so is reported and ignored as a whole. Values are never logged, so a
+/// secret (a key ending in "password", "secret", "token" or "key") cannot reach the log.
+/// </summary>
+public sealed class BuildSettings
+{
+    public const string EnvironmentPrefix = "QUIMBLE_";
+    public const string UserFileName = "settings.json";
+
+    private static readonly string[] SecretSuffixes = { "password", "secret", "token", "key" };
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, string> _environment = new(StringComparer.Ordinal);
+
+    private BuildSettings()
+    {
+    }
+
+    /// <summary>The settings the game reads; empty (every default) until <see cref="Load"/> runs.</summary>
+    public static BuildSettings Current { get; set; } = new();
+
+    /// <summary>Reads the shipped file, the player's file and the environment, and makes the result <see cref="Current"/>.</summary>
+    public static BuildSettings Load(string shippedPath)
+    {
+        var settings = new BuildSettings();
+        settings.ReadFile(shippedPath);
+        settings.ReadFile(Path.Combine(AppPaths.configFolder, UserFileName));
+        foreach (DictionaryEntry variable in Environment.GetEnvironmentVariables())
+        {
+            if (variable.Key is string name && variable.Value is string value
+                && name.StartsWith(EnvironmentPrefix, StringComparison.Ordinal))
+            {
+                settings._environment[name] = value;
+            }
+        }
+
+        Current = settings;
+        return settings;
+    }
+
+    /// <summary>True for keys whose values are secrets.</summary>
+    public static bool IsSecret(string key)
+    {
+        foreach (string suffix in SecretSuffixes)
+        {
+            if (key.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Name of the environment variable that overrides a key ("time.endpoint" gives "QUIMBLE_TIME_ENDPOINT").</summary>
+    public static string EnvironmentName(string key)
+    {
+        var name = new char[key.Length];
+        for (int i = 0; i < key.Length; i++)
+        {
+            char c = key[i];
+            name[i] = char.IsAsciiLetterOrDigit(c) ? char.ToUpperInvariant(c) : '_';
+        }
+
+        return EnvironmentPrefix + new string(name);
+    }
+
+    public bool Has(string key) => TryGet(key, out _);
+
+    public string GetString(string key, string defaultValue) => TryGet(key, out string? value) ? value : defaultValue;
+
+    public int GetInt(string key, int defaultValue)
+        => TryGet(key, out string? value) && Parsed(key, int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result), "a whole number")
+            ? result
+            : defaultValue;
+
+    public double GetDouble(string key, double defaultValue)
+        => TryGet(key, out string? value) && Parsed(key, double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double result), "a number")
+            ? result
+            : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue)
+    {
+        if (!TryGet(key, out string? value))
+        {
+            return defaultValue;
+        }
+
+        if (value.Equals("true", StringComparison.OrdinalIgnoreCase) || value == "1")
+        {
+            return true;
+        }
+
+        if (value.Equals("false", StringComparison.OrdinalIgnoreCase) || value == "0")
+        {
+            return false;
+        }
+
+        Parsed(key, false, "true or false");
+        return defaultValue;
+    }
+
+    private static bool Parsed(string key, bool ok, string expected)
+    {
+        if (!ok)
+        {
+            Log.Warning("setting " + key + " is not " + expected + "; its default is used");
+        }
+
+        return ok;
+    }
+
+    private bool TryGet(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
+    {
+        if (_environment.Count > 0 && _environment.TryGetValue(EnvironmentName(key), out value))
+        {
+            return true;
+        }
+
+        return _values.TryGetValue(key, out value);
+    }
+
+    private void ReadFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("settings file " + path + " cannot be read (" + ex.GetType().Name + "); its values are ignored");
+            return;
+        }
+
+        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (Parse(path, bytes, found))
+        {
+            foreach (KeyValuePair<string, string> pair in found)
+            {
+                _values[pair.Key] = pair.Value;
+            }
+
+            Log.Info("settings: " + found.Count + " values from " + path);
+        }
+    }
+
+    /// <summary>Reads one flat object into <paramref name="found"/>; false (and logged) when the file is malformed.</summary>
+    private static bool Parse(string path, byte[] bytes, Dictionary<string, string> found)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8))
+        {
+            json = json[3..];
+        }
+
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        string? key = null;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                Log.Error("settings file " + path + " is not a JSON object; its values are ignored");
+                return false;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                key = reader.GetString()!;
+                reader.Read();
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.String:
+                        found[key] = reader.GetString()!;
+                        break;
+                    case JsonTokenType.Number:
+                        found[key] = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+                        break;
+                    case JsonTokenType.True:
+                        found[key] = "true";
+                        break;
+                    case JsonTokenType.False:
+                        found[key] = "false";
+                        break;
+                    default:
+                        Log.Error("settings file " + path + ": the value of key " + key + " is not a text, number or true/false; the file's values are ignored");
+                        return false;
+                }
+            }
+
+            while (reader.Read())
+            {
+            }
+
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            // The parser's own message can quote the text it stopped at, which may be a secret.
+            Log.Error("settings file " + path + " is not valid JSON (line " + (ex.LineNumber + 1) + ", position " + (ex.BytePositionInLine + 1)
+                + (key == null ? string.Empty : ", after key " + key) + "); its values are ignored");
+            return false;
+        }
+    }
+}

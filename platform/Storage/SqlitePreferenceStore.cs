@@ -1,0 +1,375 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Quimble.Platform;
+
+/// <summary>
+/// The durable preference store: one SQLite file in WAL mode, one row per key.
+/// Every Set is its own committed and synced transaction, so a value that has been written
+/// is still there after the process is killed or the machine loses power.
+/// A damaged file is moved aside and a fresh one started; if no file can be used at all the
+/// values live in memory for the run. Nothing here throws to the caller.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    private const long IntKind = 0;
+    private const long TextKind = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly object _gate = new();
+    private readonly string _connectionString;
+    private readonly SqliteCommand _get;
+    private readonly SqliteCommand _setInt;
+    private readonly SqliteCommand _setText;
+    private readonly SqliteCommand _delete;
+    private SqliteConnection? _connection;
+    private MemoryPreferenceStore? _memory;
+    private bool _disposed;
+
+    public SqlitePreferenceStore(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString();
+
+        _get = NewCommand("SELECT kind, int_value, text_value FROM prefs WHERE key = $key", SqliteType.Text);
+        _setInt = NewCommand(
+            "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 0, $value, NULL) "
+            + "ON CONFLICT (key) DO UPDATE SET kind = 0, int_value = excluded.int_value, text_value = NULL",
+            SqliteType.Text, SqliteType.Integer);
+        _setText = NewCommand(
+            "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 1, NULL, $value) "
+            + "ON CONFLICT (key) DO UPDATE SET kind = 1, int_value = NULL, text_value = excluded.text_value",
+            SqliteType.Text, SqliteType.Text);
+        _delete = NewCommand("DELETE FROM prefs WHERE key = $key", SqliteType.Text);
+
+        if (!TryOpen(out string problem, out bool damaged))
+        {
+            if (damaged)
+            {
+                Log.Error("preference store " + FilePath + " is damaged (" + problem + "); moving it aside and starting a fresh one");
+                StartFresh();
+            }
+            else
+            {
+                FallBackToMemory(problem);
+            }
+        }
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when no database could be opened and values live in memory for this run.</summary>
+    public bool IsDurable
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _connection != null;
+            }
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _memory?.HasKey(key) ?? TryRead(key, out _, out _, out _);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        lock (_gate)
+        {
+            if (_memory != null)
+            {
+                return _memory.GetInt(key, defaultValue);
+            }
+
+            return TryRead(key, out long kind, out long value, out _) && kind == IntKind ? (int)value : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        lock (_gate)
+        {
+            if (_memory != null)
+            {
+                return _memory.GetString(key, defaultValue);
+            }
+
+            return TryRead(key, out long kind, out _, out string? text) && kind == TextKind && text != null ? text : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _setInt.Parameters[0].Value = key;
+            _setInt.Parameters[1].Value = value;
+            if (!Write(_setInt, key))
+            {
+                _memory?.SetInt(key, value);
+            }
+        }
+    }
+
+    public void SetString(string key, string value)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _setText.Parameters[0].Value = key;
+            _setText.Parameters[1].Value = value ?? string.Empty;
+            if (!Write(_setText, key))
+            {
+                _memory?.SetString(key, value ?? string.Empty);
+            }
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _delete.Parameters[0].Value = key;
+            if (!Write(_delete, key))
+            {
+                _memory?.DeleteKey(key);
+            }
+        }
+    }
+
+    /// <summary>Nothing to do: every Set has already been committed and synced.</summary>
+    public void Save()
+    {
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _get.Dispose();
+            _setInt.Dispose();
+            _setText.Dispose();
+            _delete.Dispose();
+            CloseConnection();
+        }
+    }
+
+    private static SqliteCommand NewCommand(string sql, params SqliteType[] parameterTypes)
+    {
+        var command = new SqliteCommand(sql);
+        string[] names = { "$key", "$value" };
+        for (int i = 0; i < parameterTypes.Length; i++)
+        {
+            command.Parameters.Add(names[i], parameterTypes[i]);
+        }
+
+        return command;
+    }
+
+    private static bool IsDamage(SqliteException ex)
+        => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private bool TryRead(string key, out long kind, out long intValue, out string? text)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        kind = -1;
+        intValue = 0;
+        text = null;
+        if (_connection == null)
+        {
+            return false;
+        }
+
+        try
+        {
+            _get.Parameters[0].Value = key;
+            using SqliteDataReader reader = _get.ExecuteReader();
+            if (!reader.Read())
+            {
+                return false;
+            }
+
+            kind = reader.GetInt64(0);
+            intValue = reader.IsDBNull(1) ? 0 : reader.GetInt64(1);
+            text = reader.IsDBNull(2) ? null : reader.GetString(2);
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            Failed(ex, "read key " + key);
+            return false;
+        }
+    }
+
+    /// <summary>Runs a write; after a damaged file was replaced the write is tried once more on the fresh one.</summary>
+    private bool Write(SqliteCommand command, string key)
+    {
+        for (int attempt = 0; attempt < 2 && _connection != null; attempt++)
+        {
+            try
+            {
+                command.ExecuteNonQuery();
+                return true;
+            }
+            catch (SqliteException ex)
+            {
+                if (!Failed(ex, "write key " + key))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Logs a failed statement; a damaged file is replaced. True when a fresh database is ready.</summary>
+    private bool Failed(SqliteException ex, string what)
+    {
+        Log.Error("preference store " + FilePath + ": cannot " + what + ": " + ex.Message);
+        if (!IsDamage(ex))
+        {
+            return false;
+        }
+
+        CloseConnection();
+        StartFresh();
+        return _connection != null;
+    }
+
+    private bool TryOpen(out string problem, out bool damaged)
+    {
+        problem = string.Empty;
+        damaged = false;
+        var connection = new SqliteConnection(_connectionString);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL");
+
+            // NORMAL keeps committed values across a process crash but not across a power loss in WAL mode.
+            Execute(connection, "PRAGMA synchronous=FULL");
+            using (SqliteCommand check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                string result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
+                if (result != "ok")
+                {
+                    problem = "integrity check: " + result;
+                    damaged = true;
+                    connection.Dispose();
+                    return false;
+                }
+            }
+
+            Execute(
+                connection,
+                "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)");
+            foreach (SqliteCommand command in new[] { _get, _setInt, _setText, _delete })
+            {
+                command.Connection = connection;
+                command.Prepare();
+            }
+
+            _connection = connection;
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            problem = ex.Message;
+            damaged = IsDamage(ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+        }
+
+        foreach (SqliteCommand command in new[] { _get, _setInt, _setText, _delete })
+        {
+            command.Connection = null;
+        }
+
+        connection.Dispose();
+        return false;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Moves the damaged file (with its write-ahead log) aside and opens a fresh database.</summary>
+    private void StartFresh()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = FilePath + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(target); n++)
+        {
+            target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(FilePath, target);
+
+            // A stale log would be replayed into the fresh file, so it goes along with the damaged one.
+            foreach (string suffix in new[] { "-wal", "-journal" })
+            {
+                if (File.Exists(FilePath + suffix))
+                {
+                    File.Move(FilePath + suffix, target + suffix);
+                }
+            }
+
+            File.Delete(FilePath + "-shm");
+            Log.Error("preference store: damaged file moved to " + target);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            FallBackToMemory("the damaged file cannot be moved aside: " + ex.Message);
+            return;
+        }
+
+        if (!TryOpen(out string problem, out _))
+        {
+            FallBackToMemory(problem);
+        }
+    }
+
+    private void FallBackToMemory(string problem)
+    {
+        Log.Error("preference store " + FilePath + " cannot be opened (" + problem + "); values are kept in memory for this run only");
+        _memory = new MemoryPreferenceStore();
+    }
+
+    private void CloseConnection()
+    {
+        _connection?.Dispose();
+        _connection = null;
+    }
+}

@@ -1,0 +1,50 @@
+using Quimble.Platform;
+
+namespace Quimble.Tests.Storage;
+
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly long _rotate = Log.RotateBytes;
+
+    public void Dispose()
+    {
+        Log.CloseFile();
+        Log.RotateBytes = _rotate;
+        _temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(50, false)]
+    public void A_log_file_over_the_cap_is_kept_as_dot_1_and_a_new_one_started(int oldBytes, bool rotated)
+    {
+        Log.RotateBytes = 100;
+        string path = Path.Combine(AppPaths.dataFolder, "quimble.log");
+        string old = new string('o', oldBytes) + "\n";
+        File.WriteAllText(path, old);
+        File.WriteAllText(path + ".1", "older still\n");
+
+        Log.OpenFile(path);
+        Log.Info("fresh line");
+        Log.CloseFile();
+
+        string current = File.ReadAllText(path);
+        Assert.EndsWith("INFO  fresh line\n", current, StringComparison.Ordinal);
+        Assert.Equal(rotated, !current.StartsWith(old, StringComparison.Ordinal));
+        Assert.Equal(rotated ? old : "older still\n", File.ReadAllText(path + ".1"));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_other_sinks_working()
+    {
+        string folder = Path.Combine(AppPaths.dataFolder, "quimble.log");
+        Directory.CreateDirectory(folder);
+        using var capture = Log.Capture();
+
+        Log.OpenFile(folder);
+        Log.Info("still logging");
+
+        Assert.True(capture.Contains(LogLevel.Info, "still logging"));
+    }
+}

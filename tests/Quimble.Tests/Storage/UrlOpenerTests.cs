@@ -1,0 +1,83 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Quimble.Platform;
+
+namespace Quimble.Tests.Storage;
+
+public sealed class UrlOpenerTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly Action<ProcessStartInfo> _launcher = UrlOpener.Launcher;
+    private readonly BuildSettings _settings = BuildSettings.Current;
+    private readonly List<ProcessStartInfo> _launched = new();
+
+    public UrlOpenerTests()
+    {
+        UrlOpener.Launcher = _launched.Add;
+    }
+
+    public void Dispose()
+    {
+        UrlOpener.Launcher = _launcher;
+        BuildSettings.Current = _settings;
+        _temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData("https://play.google.com/store/apps/details?id=com.quimble", "https://play.google.com/store/apps/details?id=com.quimble")]
+    [InlineData("http://example.com", "http://example.com")]
+    [InlineData("  HTTPS://Example.com/a  ", "HTTPS://Example.com/a")]
+    [InlineData("mailto:contact@example.com?subject=Hello there", "mailto:contact@example.com?subject=Hello there")]
+    [InlineData("https://example.com/;rm -rf ~ $(id)", "https://example.com/;rm -rf ~ $(id)")]
+    [InlineData("https://example.com/\nINFO forged line", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("/home/player/.ssh/id_rsa", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://example.com/x", null)]
+    [InlineData("market://details?id=com.quimble", null)]
+    [InlineData("--help", null)]
+    [InlineData("example.com", null)]
+    [InlineData("", null)]
+    public void Only_web_and_mail_links_reach_xdg_open_as_one_argument(string url, string? expected)
+    {
+        using var capture = Log.Capture();
+        bool opened = UrlOpener.Open(url);
+
+        Assert.Equal(expected != null, opened);
+        if (expected == null)
+        {
+            Assert.Empty(_launched);
+            Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("not opening link", StringComparison.Ordinal));
+            return;
+        }
+
+        ProcessStartInfo start = Assert.Single(_launched);
+        Assert.Equal("xdg-open", start.FileName);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(expected, Assert.Single(start.ArgumentList));
+        Assert.Empty(start.Arguments);
+    }
+
+    [Fact]
+    public void The_allowed_schemes_setting_replaces_the_default_list()
+    {
+        string shipped = _temp.File("settings.json");
+        File.WriteAllText(shipped, "{\"url.allowedSchemes\": \"https, market\"}");
+        BuildSettings.Load(shipped);
+
+        Assert.True(UrlOpener.Open("market://details?id=com.quimble"));
+        Assert.True(UrlOpener.Open("https://example.com/"));
+        Assert.False(UrlOpener.Open("mailto:contact@example.com"));
+        Assert.Equal(new[] { "market://details?id=com.quimble", "https://example.com/" }, _launched.Select(s => s.ArgumentList[0]));
+    }
+
+    [Fact]
+    public void A_handler_that_does_not_start_is_a_warning()
+    {
+        UrlOpener.Launcher = _ => throw new Win32Exception(2, "No such file or directory");
+        using var capture = Log.Capture();
+
+        Assert.False(UrlOpener.Open("https://example.com/"));
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("xdg-open did not start", StringComparison.Ordinal));
+    }
+}

@@ -17,10 +17,14 @@ public sealed partial class Ball
     /// <summary>Tick, then one scoring call by the other object's tag.</summary>
     private void HandleContact(string otherTag)
     {
-        if (Setting.soundEnabled)
+        if (Setting.soundEnabled && tickSound is not null)
         {
-            tickSound?.Play();
+            // Each bounce of one flight ticks a little higher.
+            tickSound.pitch = 1f + (0.06f * Math.Min(_bouncesThisFlight, 8));
+            tickSound.Play();
         }
+
+        _bouncesThisFlight++;
 
         ScoreManager? score = ScoreManager.Instance;
         if (otherTag == "enemy")

@@ -63,6 +63,8 @@ public sealed partial class Ball : SoftBodyBall, IBallContactReceiver
     /// <summary>The next ball is activated on the next frame (the wallet was empty when it was due).</summary>
     public bool isPendingLoad;
 
+    private int _bouncesThisFlight;
+
     /// <summary>World position of the ball.</summary>
     public Vector3 pos => transform.position;
 
@@ -303,6 +305,7 @@ public sealed partial class Ball : SoftBodyBall, IBallContactReceiver
             tr.enabled = true;
         }
 
+        _bouncesThisFlight = 0;
         rb?.AddForce(force, ForceMode.Impulse);
     }
 

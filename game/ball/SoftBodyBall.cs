@@ -161,6 +161,12 @@ public abstract class SoftBodyBall : Behaviour
             }
         }
 
+        MeshRenderer? renderer = GetComponent<MeshRenderer>();
+        if (renderer is not null)
+        {
+            renderer.mesh ??= new Mesh { name = name };
+        }
+
         Mesh? mesh = BallMesh;
         if (mesh is not null)
         {

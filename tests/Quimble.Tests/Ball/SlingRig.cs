@@ -59,7 +59,7 @@ internal sealed class SlingRig
                 spring.connectedBody = hookBody;
                 obj.AddComponent<LineRenderer>();
                 obj.AddComponent<TrailRenderer>();
-                obj.AddComponent<AudioSource>();
+                obj.AddComponent<AudioSource>().clip = new AudioClip("tick", new float[4410], 44100);
                 Quimble.Game.Ball ball = obj.AddComponent<Quimble.Game.Ball>();
                 ball.maxDragDistance = maxDrag;
                 ball.trajectory = rig.Trajectory;

@@ -86,7 +86,7 @@ public sealed class SoftBodyTests
             Assert.Equal(36, ball.vertexCount);
             Assert.Equal(36, ball.vertices!.Length);
             Assert.Equal(150, ball.triangles!.Length);
-            Mesh mesh = ball.GetComponent<MeshRenderer>()!.mesh;
+            Mesh mesh = ball.GetComponent<MeshRenderer>()!.mesh!;
             Assert.Equal(36, mesh.vertices.Length);
             Assert.Equal(150, mesh.triangles.Length);
             AssertNear(new Vector3(-0.5f, -0.5f, 0f), ball.vertices[0]);
@@ -136,7 +136,7 @@ public sealed class SoftBodyTests
             }
 
             ball.UpdateVertexPositions();
-            Vector3[] drawn = ball.GetComponent<MeshRenderer>()!.mesh.vertices;
+            Vector3[] drawn = ball.GetComponent<MeshRenderer>()!.mesh!.vertices;
             for (int i = 0; i < ball.vertexCount; i++)
             {
                 AssertNear(ball.vertices![i], drawn[i]);
@@ -146,7 +146,7 @@ public sealed class SoftBodyTests
             SceneObject top = ball.referencePoints![1];
             top.transform.localPosition += new Vector3(0f, -0.1f, 0f);
             ball.UpdateVertexPositions();
-            drawn = ball.GetComponent<MeshRenderer>()!.mesh.vertices;
+            drawn = ball.GetComponent<MeshRenderer>()!.mesh!.vertices;
             int topMiddle = (5 * 6) + 2;
             Assert.True(drawn[topMiddle].Y < ball.vertices![topMiddle].Y - 0.05f);
             Assert.Equal(ball.vertices[2].Y, drawn[2].Y, 3);

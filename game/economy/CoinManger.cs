@@ -23,6 +23,14 @@ public class CoinManger : Behaviour
         Coins.lifes = coinsInfoData.lifes;
     }
 
+    /// <summary>Spends one life (no check: the callers check).</summary>
+    public void DiscountLife()
+    {
+        coinsInfoData.lifes--;
+        Coins.balls = coinsInfoData.balls;
+        Coins.lifes = coinsInfoData.lifes;
+    }
+
     /// <summary>Attaches the wallet display of the level scene now loaded.</summary>
     public virtual void StandUpCoinsCounterManager()
     {

@@ -14,6 +14,7 @@ public class MenuManager : Behaviour
 
     public void ChangeLevel()
     {
+        LeaveMenu();
         Fader.Live?.FadeOut();
         Log.Error("CURRENT LEVEL: " + currentLevel);
         Scenes.Enter(currentLevel);
@@ -25,10 +26,17 @@ public class MenuManager : Behaviour
 
     public void ChangeLvl(int level)
     {
+        LeaveMenu();
         Fader.Live?.FadeOut();
         Scenes.Enter(level);
         Fader.Live?.FadeIn();
     }
+
+    /// <summary>
+    /// The scene change closes every panel of this scene, so game time must not stay stopped by one of them
+    /// (the community tab, say): a level-select page with time stopped could never enter a level.
+    /// </summary>
+    private static void LeaveMenu() => Time.timeScale = 1f;
 
     /// <summary>Level-select page <paramref name="p"/> (0 is the first).</summary>
     public void ChangeMenusLevels(int p) => ChangeLvl(p + Constants.levels1);

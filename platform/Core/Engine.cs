@@ -142,6 +142,7 @@ public sealed partial class Engine : IDisposable
 
         // 8. Drawing.
         Interface.Layout();
+        Drawing.Prepare();
         Backend.Render(this);
 
         // 9. End of frame.
@@ -151,6 +152,7 @@ public sealed partial class Engine : IDisposable
         ProcessDestroys();
         Routines.Compact();
         Compact();
+        Drawing.WriteScreenshots();
         Backend.Present(this);
 
         // 11. Pause or resume.
@@ -776,7 +778,7 @@ public sealed partial class Engine : IDisposable
 
     internal SceneObject Copy(SceneObject original, Transform? parent, Vector3? position, float? rotation)
     {
-        Scene? target = parent?.sceneObject.scene ?? SceneManager.Active;
+        Scene? target = parent?.sceneObject.scene ?? _buildScene ?? SceneManager.Active;
         Scene? outer = _buildScene;
         _buildScene = target;
         _buildDepth++;

@@ -18,12 +18,22 @@ internal sealed class ContentBuilder
     {
         Prefetch(roots);
         var made = new List<SceneObject>();
-        foreach (ObjectNode root in roots)
+        try
         {
-            made.Add(Create(root, null, null));
+            foreach (ObjectNode root in roots)
+            {
+                made.Add(Create(root, null, null));
+            }
+
+            AssignAll();
+        }
+        catch (ContentException)
+        {
+            // A member that refused its value: take back what was made so no half scene is left.
+            DestroyAll(made);
+            throw;
         }
 
-        AssignAll();
         for (int i = 0; i < roots.Count; i++)
         {
             if (roots[i].keep)
@@ -35,10 +45,27 @@ internal sealed class ContentBuilder
 
     public SceneObject BuildTemplate(string name, ObjectNode root) => Engine.Current.CreateTemplate(name, obj =>
     {
-        Prefetch([root]);
-        Create(root, obj, null);
-        AssignAll();
+        try
+        {
+            Prefetch([root]);
+            Create(root, obj, null);
+            AssignAll();
+        }
+        catch (ContentException)
+        {
+            DestroyAll([obj]);
+            throw;
+        }
     });
+
+    private static void DestroyAll(List<SceneObject> made)
+    {
+        Engine engine = Engine.Current;
+        foreach (SceneObject obj in made)
+        {
+            engine.DestroyNow(obj);
+        }
+    }
 
     public SceneObject ObjectFor(ObjectNode node) => _built.TryGetValue(node, out Built? b)
         ? b.obj

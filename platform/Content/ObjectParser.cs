@@ -14,7 +14,10 @@ internal sealed class ObjectParser(ParseState state)
     /// <summary>The object described by <paramref name="e"/>, or null when it cannot be made at all (reported).</summary>
     public ObjectNode? Parse(JsonElement e, ObjectNode? parent, string where, string? defaultName = null)
     {
-        string at = parent is null ? where : parent.path + "/" + where;
+        // Name the object in messages as soon as its name is known, even before its keys are checked.
+        string label = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String
+            && !string.IsNullOrEmpty(n.GetString()) ? n.GetString()! : where;
+        string at = parent is null ? label : parent.path + "/" + label;
         if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("template", out _))
         {
             return ParseCopy(e, parent, at);

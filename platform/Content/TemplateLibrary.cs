@@ -140,7 +140,7 @@ internal sealed class TemplateLibrary(IContentFiles files)
             }
             else
             {
-                errors.Add(new ContentException(file, null, "name", "template name '" + name + "' is already used by " + list[0]));
+                errors.Add(new ContentException(file, null, "name", "template name '" + name + "' is used by more than one file (also " + list[0] + ")"));
             }
 
             list.Add(file);

@@ -124,6 +124,18 @@ public sealed class ContentLoadingTests : ContentFixture
     }
 
     [Fact]
+    public void A_member_that_refuses_its_value_fails_the_load_without_leaving_objects_behind()
+    {
+        string refusing = Scene("""{"name": "First"}""", """{"name": "Guard", "components": [{"type": "ProbeBehaviour", "guarded": -1}]}""");
+        Enter(0, [Menu, refusing]);
+        Scenes.LoadOnTop(1);
+        World.Frame(0.02f);
+        Assert.Contains("scenes/scene1.json: object 'Guard': field 'ProbeBehaviour.guarded': setting it failed: must not be negative", World.shownError);
+        Assert.DoesNotContain(World.AllObjects(), o => o.name is "First" or "Guard");
+        Assert.NotNull(SceneObject.Find("Title"));
+    }
+
+    [Fact]
     public void A_failed_load_on_top_leaves_the_loaded_scenes_alone()
     {
         Enter(0, [Menu, Broken]);

@@ -37,6 +37,14 @@ public class CoinManger : Behaviour
         Coins.lifes = coinsInfoData.lifes;
     }
 
+    /// <summary>Spends one life (no check: the callers check).</summary>
+    public virtual void DiscountLife()
+    {
+        coinsInfoData.lifes -= 1;
+        Coins.balls = coinsInfoData.balls;
+        Coins.lifes = coinsInfoData.lifes;
+    }
+
     /// <summary>Attaches the wallet display of the level scene now loaded.</summary>
     public virtual void StandUpCoinsCounterManager()
     {

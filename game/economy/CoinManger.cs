@@ -23,6 +23,28 @@ public class CoinManger : Behaviour
         Coins.lifes = coinsInfoData.lifes;
     }
 
+    /// <summary>Spends one ball; with none left nothing is spent.</summary>
+    public virtual void DiscountBall()
+    {
+        if (coinsInfoData.balls < 1)
+        {
+            Log.Error("ERROR CRITICO -------------------------------");
+            return;
+        }
+
+        coinsInfoData.balls -= 1;
+        Coins.balls = coinsInfoData.balls;
+        Coins.lifes = coinsInfoData.lifes;
+    }
+
+    /// <summary>Spends one life (no check: the callers check).</summary>
+    public virtual void DiscountLife()
+    {
+        coinsInfoData.lifes -= 1;
+        Coins.balls = coinsInfoData.balls;
+        Coins.lifes = coinsInfoData.lifes;
+    }
+
     /// <summary>Attaches the wallet display of the level scene now loaded.</summary>
     public virtual void StandUpCoinsCounterManager()
     {

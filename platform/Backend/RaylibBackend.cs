@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibFonts _fonts;
     private readonly RaylibPainter _painter;
     private readonly List<Camera> _cameras = new();
+    private readonly PhysicsDebugView _physicsDebug = new();
     private Engine? _engine;
     private bool _inFrame;
     private bool? _focused;
@@ -369,7 +370,7 @@ public sealed class RaylibBackend : IBackend
         _painter.EnterScreen(screenSize);
         _painter.PushScissor(px);
         _painter.EnterWorld(screenSize, new Vector2(pos.X, pos.Y), px.center, zoom);
-        PhysicsDebugView.Draw(engine, _painter);
+        _physicsDebug.Draw(engine, _painter);
         _painter.LeaveWorld();
         _painter.Reset();
     }

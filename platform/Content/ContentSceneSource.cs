@@ -18,6 +18,7 @@ public sealed class ContentSceneSource : ISceneSource
     private readonly List<string> _scenes = new();
     private readonly List<ContentException> _buildListErrors = new();
     private readonly Dictionary<string, ParsedScene> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, ContentException> _unusable = new();
     private bool _buildListErrorsLogged;
 
     /// <summary>Content read from a folder (the game's "content" folder beside the executable).</summary>
@@ -81,6 +82,9 @@ public sealed class ContentSceneSource : ISceneSource
     }
 
     /// <summary>The scene file at a build index, relative to the content root.</summary>
+    /// <summary>Build index of a scene file of the build list, or −1.</summary>
+    public int IndexOf(string file) => _scenes.IndexOf(file);
+
     public string? SceneFile(int buildIndex) => buildIndex >= 0 && buildIndex < _scenes.Count ? _scenes[buildIndex] : null;
 
     /// <summary>
@@ -94,6 +98,11 @@ public sealed class ContentSceneSource : ISceneSource
             LogBuildListErrors();
             throw _buildListErrors.Count > 0 ? _buildListErrors[0]
                 : new ContentException(BuildListFile, null, "scenes", "there is no scene with build index " + buildIndex);
+        }
+
+        if (_unusable.TryGetValue(buildIndex, out ContentException? entryError))
+        {
+            throw entryError;
         }
 
         ParsedScene scene = Parse(_scenes[buildIndex]);
@@ -124,14 +133,15 @@ public sealed class ContentSceneSource : ISceneSource
             return [new ContentException(BuildListFile, null, "scenes", "there is no scene with build index " + buildIndex)];
         }
 
-        return Parse(_scenes[buildIndex]).errors;
+        return _unusable.TryGetValue(buildIndex, out ContentException? entryError) ? [entryError] : Parse(_scenes[buildIndex]).errors;
     }
 
     /// <summary>Every problem of the build list, every scene it names and every template file.</summary>
     public IReadOnlyList<ContentException> CheckAll()
     {
         var errors = new List<ContentException>(_buildListErrors);
-        foreach (string file in _scenes.Distinct(StringComparer.Ordinal))
+        var usable = _scenes.Where((_, i) => !_unusable.ContainsKey(i));
+        foreach (string file in usable.Distinct(StringComparer.Ordinal))
         {
             errors.AddRange(Parse(file).errors);
         }
@@ -202,17 +212,24 @@ public sealed class ContentSceneSource : ISceneSource
             ContentSite at = site.WithField("scenes[" + i + "]");
             string? problem = null;
             string? path = e.ValueKind == JsonValueKind.String ? ContentPath.Normalise(e.GetString()!, out problem) : null;
+            ContentException? entryError = null;
             if (e.ValueKind != JsonValueKind.String)
             {
-                _buildListErrors.Add(at.Error("expected a scene file path, not " + JsonRead.Describe(e)));
+                entryError = at.Error("expected a scene file path, not " + JsonRead.Describe(e));
             }
             else if (path is null)
             {
-                _buildListErrors.Add(at.Error(problem!));
+                entryError = at.Error(problem!);
             }
             else if (!_files.Exists(path))
             {
-                _buildListErrors.Add(at.Error("scene file '" + path + "' does not exist"));
+                entryError = at.Error("scene file '" + path + "' does not exist");
+            }
+
+            if (entryError is not null)
+            {
+                _buildListErrors.Add(entryError);
+                _unusable[i] = entryError;
             }
 
             // Keep the position even for a bad entry, so later scenes keep their build index.

@@ -159,7 +159,12 @@ public sealed class ContentErrorTests : ContentFixture
         Assert.Equal("build.json", error.File);
         Assert.Equal(field, error.Field);
         Assert.Contains(problem, error.Problem);
-        Assert.Contains(error, ContentChecker.Check(source));
+        Assert.Equal([error], ContentChecker.Check(source));
+        if (field is not null && field.StartsWith("scenes[", StringComparison.Ordinal))
+        {
+            int index = field[7] - '0';
+            Assert.Same(error, Assert.Throws<ContentException>(() => source.Prepare(index)));
+        }
     }
 
     [Fact]

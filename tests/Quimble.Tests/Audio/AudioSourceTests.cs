@@ -5,7 +5,7 @@ namespace Quimble.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly ScriptedBackend _backend = new();
+    private readonly UiTestBackend _backend = new();
     private readonly FakeAudioDevice _device = new();
     private readonly Quimble.Platform.Engine _world;
     private readonly LogCapture _log;

@@ -6,7 +6,7 @@ namespace Quimble.Platform;
 /// Something drawn in the world through the cameras. Renderers draw in order of <see cref="sortingOrder"/>
 /// (lowest first), then of depth (a larger z is farther away and drawn first), then of creation.
 /// </summary>
-public abstract class Renderer : Component, ISortOrder
+public abstract class Renderer : Component
 {
     private static long _nextSerial;
     private bool _failed;

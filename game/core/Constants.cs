@@ -1,3 +1,5 @@
+using Quimble.Platform;
+
 namespace Quimble.Game;
 
 /// <summary>
@@ -7,8 +9,17 @@ namespace Quimble.Game;
 /// </summary>
 public static class Constants
 {
+    /// <summary>Build-settings key of the video-channel link.</summary>
+    public const string YouTubeSettingKey = "links.youtube";
+
+    /// <summary>Build-settings key of the social-page link.</summary>
+    public const string FacebookSettingKey = "links.facebook";
+
     private const string DefaultYouTubeUrl = "https://www.youtube.com/";
     private const string DefaultFacebookUrl = "https://www.facebook.com/";
+
+    private static string? _youTubeUrl;
+    private static string? _facebookUrl;
 
     /// <summary>Build index of the last level scene.</summary>
     public static readonly int GameEndLevel = 41;
@@ -46,11 +57,22 @@ public static class Constants
     /// <summary>Life drift from the last cloud copy that triggers an upload.</summary>
     public const int diffLifesToCheck = 10;
 
-    /// <summary>Video-channel link (a setting of the build).</summary>
-    public static string IDENTIFIER_URL_YOUTUBE { get; set; } = DefaultYouTubeUrl;
+    /// <summary>
+    /// Video-channel link: the build setting "links.youtube", read each time so settings loaded after
+    /// this class was first used still count. Setting it overrides the build setting for the run.
+    /// </summary>
+    public static string IDENTIFIER_URL_YOUTUBE
+    {
+        get => _youTubeUrl ?? BuildSettings.Current.GetString(YouTubeSettingKey, DefaultYouTubeUrl);
+        set => _youTubeUrl = value;
+    }
 
-    /// <summary>Social-page link (a setting of the build).</summary>
-    public static string IDENTIFIES_URL_FACEBOOK { get; set; } = DefaultFacebookUrl;
+    /// <summary>Social-page link: the build setting "links.facebook"; as <see cref="IDENTIFIER_URL_YOUTUBE"/>.</summary>
+    public static string IDENTIFIES_URL_FACEBOOK
+    {
+        get => _facebookUrl ?? BuildSettings.Current.GetString(FacebookSettingKey, DefaultFacebookUrl);
+        set => _facebookUrl = value;
+    }
 
     /// <summary>Preference key marking that the total score was recomputed from a cloud record.</summary>
     public const string updateHightScore = "UPDATED";
@@ -69,7 +91,7 @@ public static class Constants
     {
         levelMenuMain = startMenu;
         levels1 = startMenu + 1;
-        IDENTIFIER_URL_YOUTUBE = DefaultYouTubeUrl;
-        IDENTIFIES_URL_FACEBOOK = DefaultFacebookUrl;
+        _youTubeUrl = null;
+        _facebookUrl = null;
     }
 }

@@ -8,7 +8,7 @@ namespace Quimble.Game;
 /// record, in that order. One wallet lives for the whole run (tag "coinManager"); a copy that a
 /// reloaded scene brings removes itself.
 /// </summary>
-public sealed class CoinManger : Behaviour
+public class CoinManger : Behaviour
 {
     public const string Tag = "coinManager";
 
@@ -62,14 +62,14 @@ public sealed class CoinManger : Behaviour
         Commit(balls: false);
     }
 
-    public void AddBalls(int numberOfBallsToAdd)
+    public virtual void AddBalls(int numberOfBallsToAdd)
     {
         coinsInfoData.balls += numberOfBallsToAdd;
         Commit(balls: true);
     }
 
     /// <summary>Attaches the wallet display of the level scene that has just started.</summary>
-    public void StandUpCoinsCounterManager()
+    public virtual void StandUpCoinsCounterManager()
     {
         coinsCounterManager = SceneObject.Find("CoinsCounterManager")?.GetComponent<CoinsCounterManager>();
         Log.Error("ERROR CRITICO 1-------------------------------");

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using Quimble.Game;
+using Quimble.Platform;
 
 namespace Quimble.Tests.SaveFiles;
 
@@ -71,6 +72,35 @@ public sealed class ConstantsOrderTests
 
         Assert.Equal(43, Constants.levels1);
         Assert.Equal(42, Constants.levelMenuMain);
+    }
+
+    [Fact]
+    public void The_link_constants_come_from_the_build_settings_loaded_at_any_time()
+    {
+        BuildSettings before = BuildSettings.Current;
+        string folder = Directory.CreateTempSubdirectory("quimble-links-").FullName;
+        try
+        {
+            Assert.Equal("https://www.youtube.com/", Constants.IDENTIFIER_URL_YOUTUBE);
+            Assert.Equal("https://www.facebook.com/", Constants.IDENTIFIES_URL_FACEBOOK);
+
+            AppPaths.configFolder = folder;
+            string shipped = Path.Combine(folder, "shipped.json");
+            File.WriteAllText(shipped, "{ \"links.youtube\": \"https://video.example/q\", \"links.facebook\": \"https://social.example/q\" }");
+            BuildSettings.Load(shipped);
+
+            Assert.Equal("https://video.example/q", Constants.IDENTIFIER_URL_YOUTUBE);
+            Assert.Equal("https://social.example/q", Constants.IDENTIFIES_URL_FACEBOOK);
+            Constants.IDENTIFIER_URL_YOUTUBE = "https://other.example/";
+            Assert.Equal("https://other.example/", Constants.IDENTIFIER_URL_YOUTUBE);
+        }
+        finally
+        {
+            Constants.ResetForTests();
+            BuildSettings.Current = before;
+            AppPaths.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static object? Read(Type type, string name)

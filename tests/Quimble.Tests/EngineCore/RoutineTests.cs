@@ -1,7 +1,7 @@
 using System.Collections;
 using Quimble.Platform;
 
-namespace Quimble.Tests.Engine;
+namespace Quimble.Tests.EngineCore;
 
 public sealed class RoutineTests : EngineFixture
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quimble.Platform;
 
-namespace Quimble.Tests.Engine;
+namespace Quimble.Tests.EngineCore;
 
 /// <summary>A behaviour that writes every moment it is called at into a shared journal.</summary>
 internal sealed class Recorder : Behaviour

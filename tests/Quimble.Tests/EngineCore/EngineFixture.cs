@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Tests.Engine;
+namespace Quimble.Tests.EngineCore;
 
 /// <summary>A fresh headless engine per test with a quiet log.</summary>
 public abstract class EngineFixture : IDisposable
@@ -9,10 +9,10 @@ public abstract class EngineFixture : IDisposable
     {
         Log.EchoToStandardError = false;
         Recorder.Journal.Clear();
-        World = new Platform.Engine();
+        World = new Quimble.Platform.Engine();
     }
 
-    protected Platform.Engine World { get; }
+    protected Quimble.Platform.Engine World { get; }
 
     protected void Frames(int n, float dt = 0.02f)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Tests.Engine;
+namespace Quimble.Tests.EngineCore;
 
 public sealed class TransformAndCopyTests : EngineFixture
 {

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Tests.Engine;
+namespace Quimble.Tests.EngineCore;
 
 /// <summary>Scenes made by code, for engine tests that need build indices.</summary>
 internal sealed class CodeSceneSource : ISceneSource

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Tests.Engine;
+namespace Quimble.Tests.EngineCore;
 
 public sealed class LifecycleTests : EngineFixture
 {

@@ -1,0 +1,41 @@
+using Quimble.Platform;
+
+namespace Quimble.Tests.SaveFiles;
+
+/// <summary>A fresh data folder for one test, with the engine log captured and kept off the console.</summary>
+public sealed class SaveFolder : IDisposable
+{
+    private readonly bool _echo;
+
+    public SaveFolder()
+    {
+        Path = Directory.CreateTempSubdirectory("quimble-save-").FullName;
+        AppPaths.dataFolder = Path;
+        _echo = Quimble.Platform.Log.EchoToStandardError;
+        Quimble.Platform.Log.EchoToStandardError = false;
+        Log = Quimble.Platform.Log.Capture();
+    }
+
+    public string Path { get; }
+
+    public LogCapture Log { get; }
+
+    /// <summary>The data folder followed by the file name, as the game builds it.</summary>
+    public string File(string name) => Path + name;
+
+    public string[] Names() => Directory.GetFiles(Path).Select(p => p.Substring(Path.Length)).Order(StringComparer.Ordinal).ToArray();
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Quimble.Platform.Log.EchoToStandardError = _echo;
+        AppPaths.Reset();
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -3,22 +3,18 @@ using Quimble.Platform;
 namespace Quimble.Game;
 
 /// <summary>
-/// The game's settings of the build: links, the application identifier and the network time
-/// service. Shipped in content/settings.json; the player's settings.json in the config folder and
+/// The economy's and game services' settings of the build: the store page, the application
+/// identifier and the network time service (the two community links are read by <see cref="Constants"/>). Shipped in content/settings.json; the player's settings.json in the config folder and
 /// QUIMBLE_&lt;KEY&gt; environment variables override them. A value that does not fit its key is
 /// reported by name and its default is used.
 /// </summary>
 public static class GameSettings
 {
-    public const string YouTubeKey = "links.youtube";
-    public const string FacebookKey = "links.facebook";
     public const string StorePageKey = "links.storePage";
     public const string ApplicationIdKey = "app.identifier";
     public const string TimeEndpointKey = "time.endpoint";
     public const string TimeTimeoutKey = "time.timeoutSeconds";
 
-    public const string DefaultYouTube = "https://www.youtube.com/";
-    public const string DefaultFacebook = "https://www.facebook.com/";
     public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=";
     public const string DefaultApplicationId = "com.quimble.quimble";
     public const string DefaultTimeEndpoint = "https://worldtimeapi.org/api/ip";
@@ -27,19 +23,8 @@ public static class GameSettings
     /// <summary>Where the shipped file sits beside the game.</summary>
     public static string ShippedFile => Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
 
-    /// <summary>Reads every layer and puts the link settings into <see cref="Constants"/>.</summary>
-    public static void Load(string? shippedFile = null)
-    {
-        BuildSettings.Load(shippedFile ?? ShippedFile);
-        Apply();
-    }
-
-    /// <summary>Puts the link settings of <see cref="BuildSettings.Current"/> into <see cref="Constants"/>.</summary>
-    public static void Apply()
-    {
-        Constants.IDENTIFIER_URL_YOUTUBE = Link(YouTubeKey, DefaultYouTube);
-        Constants.IDENTIFIES_URL_FACEBOOK = Link(FacebookKey, DefaultFacebook);
-    }
+    /// <summary>Reads the shipped file, the player's file and the environment.</summary>
+    public static void Load(string? shippedFile = null) => BuildSettings.Load(shippedFile ?? ShippedFile);
 
     /// <summary>The store page of this application: the page link followed by the escaped identifier.</summary>
     public static string StoreLink()

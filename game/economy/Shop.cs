@@ -36,7 +36,7 @@ public class Shop : Behaviour
     /// <summary>Shows the panel without touching game time.</summary>
     public void OpenShopWithoutPause() => Show(holdsTime: false);
 
-    internal static void ResetForTests()
+    internal static void ResetOpenPanelsForTests()
     {
         Shown.Clear();
         _panelHoldsTime = false;

@@ -118,11 +118,15 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
 
         string localText = Preferences.GetString(CloudKeys.localRecord);
         Log.Error("PASO 2.1 " + mirrorText);
-        if (!CloudRecord.TryParse(mirrorText, out CloudData? mirror, out string mirrorError)
-            || !CloudRecord.TryParse(localText, out CloudData? local, out string localError))
+        if (!CloudRecord.TryParse(mirrorText, out CloudData? mirror, out string problem))
         {
-            Log.Error("upload decision skipped: a stored record does not read ("
-                + (mirror is null ? "cloud copy: " + mirrorError : "local record: " + localError) + ")");
+            Log.Error("upload decision skipped: the cloud copy does not read (" + problem + ")");
+            return;
+        }
+
+        if (!CloudRecord.TryParse(localText, out CloudData? local, out problem))
+        {
+            Log.Error("upload decision skipped: the local record does not read (" + problem + ")");
             return;
         }
 
@@ -232,7 +236,13 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
         SceneObject.KeepAcrossScenes(sceneObject);
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => StartUp();
+
+    /// <summary>
+    /// Start-up, once per run: the loading panel, the starter record on a first launch, the first-run
+    /// and bonus keys, then sign-in. Stand-ins for the controller in tests override it.
+    /// </summary>
+    protected virtual void StartUp()
     {
         Log.Info(UiText.Get("HELLO") + " " + UiText.Get("GOTO"));
         string language = "Languaje: " + SystemLanguage.Code;

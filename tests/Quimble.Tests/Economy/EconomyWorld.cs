@@ -117,6 +117,9 @@ public sealed class EconomyWorld : IDisposable
         ResetProcessState();
         Preferences.Store = _previousStore;
         _store.Dispose();
+
+        // Settings a test loaded go with it.
+        BuildSettings.Load(Path.Combine(Folder, "no-settings.json"));
         Log.Dispose();
         Quimble.Platform.Log.EchoToStandardError = _echo;
         AppPaths.Reset();

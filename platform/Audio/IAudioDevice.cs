@@ -4,7 +4,11 @@ namespace Quimble.Platform;
 public interface IAudioDevice
 {
     /// <summary>Starts a voice for the clip; returns a handle, or −1 when it could not start.</summary>
-    int Play(AudioClip clip, float volume, bool loop);
+    /// <param name="clip">The sound.</param>
+    /// <param name="volume">0 to 1.</param>
+    /// <param name="pitch">Playback speed and pitch factor (1 unchanged).</param>
+    /// <param name="loop">Play again from the start each time it ends, without a gap.</param>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
 
     void Pause(int voice);
 
@@ -13,6 +17,8 @@ public interface IAudioDevice
     void Stop(int voice);
 
     void SetVolume(int voice, float volume);
+
+    void SetPitch(int voice, float pitch);
 
     bool IsPlaying(int voice);
 

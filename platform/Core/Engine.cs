@@ -142,6 +142,7 @@ public sealed partial class Engine : IDisposable
 
         // 8. Drawing.
         Interface.Layout();
+        Drawing.Prepare();
         Backend.Render(this);
 
         // 9. End of frame.
@@ -151,6 +152,7 @@ public sealed partial class Engine : IDisposable
         ProcessDestroys();
         Routines.Compact();
         Compact();
+        Drawing.WriteScreenshots();
         Backend.Present(this);
 
         // 11. Pause or resume.

@@ -28,7 +28,21 @@ public sealed class ControlBinding
     public string Describe() => target.name + "." + method.Name;
 
     /// <summary>Runs the operation; a failure is logged and does not reach the caller.</summary>
-    public void Invoke()
+    public void Invoke() => Run(argument);
+
+    /// <summary>
+    /// Runs the operation with a control's value (a toggle's state, a dropdown's index, a field's text):
+    /// an operation with one parameter of the value's type and no constant argument receives the value;
+    /// otherwise it runs as <see cref="Invoke()"/>.
+    /// </summary>
+    public void Invoke(object value)
+    {
+        ParameterInfo[] ps = method.GetParameters();
+        bool takesValue = argument is null && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(value);
+        Run(takesValue ? value : argument);
+    }
+
+    private void Run(object? arg)
     {
         if (target.destroyed || (component is not null && component.destroyed))
         {
@@ -36,7 +50,7 @@ public sealed class ControlBinding
         }
 
         object receiver = component is null ? target : component;
-        object?[]? args = method.GetParameters().Length == 0 ? null : [argument];
+        object?[]? args = method.GetParameters().Length == 0 ? null : [arg];
         try
         {
             method.Invoke(receiver, args);
@@ -48,6 +62,20 @@ public sealed class ControlBinding
         catch (Exception ex) when (ex is ArgumentException or TargetParameterCountException or MethodAccessException)
         {
             Log.Exception(ex, "control action " + Describe() + " could not run");
+        }
+    }
+
+    /// <summary>Runs every binding in order with a control's value (see <see cref="Invoke(object)"/>).</summary>
+    public static void InvokeAll(List<ControlBinding>? bindings, object value)
+    {
+        if (bindings is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            bindings[i].Invoke(value);
         }
     }
 

@@ -1,20 +1,478 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Quimble.Platform;
 
-/// <summary>The 2D physics world: steps bodies and collects contact events to deliver after the step.</summary>
-internal sealed class PhysicsWorld(Engine engine)
+/// <summary>
+/// The 2D physics world of one engine, over the physics library. Each step: bodies and static colliders
+/// whose transforms were moved by code are placed where their transforms say, pending moves and gravity
+/// are applied, the library steps, and every moving body writes its pose back to its transform.
+/// Contacts are collected during the step and delivered after it (<see cref="DeliverEvents"/>).
+/// The library's world is changed only between steps: every change asked for by a behaviour (which
+/// never runs inside a step) is applied at once.
+/// </summary>
+internal sealed partial class PhysicsWorld
 {
-    public Engine Engine { get; } = engine;
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<SpringJoint> _joints = new();
+    private readonly List<Shape> _shapeScratch = new();
+    private readonly List<KinematicMove> _kinematicMoves = new();
+    private Vector2 _gravity = DefaultGravity;
+    private Body? _ground;
+    private int _nextColliderId;
+
+    public PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        _world = new World(AVector2.Zero);
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.ContactFilter = ShouldCollide;
+        _hitQuery = OnHitQuery;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Gravity of this world; changing it wakes every body.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                Body b = _bodies[i].Native!;
+                if (b.BodyType == ABodyType.Dynamic)
+                {
+                    b.Awake = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>Live colliders, in the order they became live.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Live bodies, in the order they became live.</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     public void Step(float dt)
     {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        SyncFromTransforms();
+        ApplyMoves(dt);
+        ApplyGravity();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].AwakeBeforeStep = _bodies[i].Native!.Awake;
+        }
+
+        _world.Step(dt);
+        FinishKinematicMoves();
+        WriteBack();
     }
 
-    public void DeliverEvents()
+    // ---- Bodies ----
+
+    internal static ABodyType ToNative(BodyType type) => type switch
     {
+        BodyType.Kinematic => ABodyType.Kinematic,
+        BodyType.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+
+    /// <summary>The body a collider moves with: the nearest on its object or an ancestor that is not destroyed.</summary>
+    internal static RigidBody? ResolveBody(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+        {
+            List<Component> list = t.sceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is RigidBody rb && !rb.destroyed && !rb.Gone)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
     }
 
-    /// <summary>The top-most collider (by drawing order) under a world point, or null.</summary>
-    public Collider? HitTest(Vector2 world) => null;
+    public void AddBody(RigidBody rb)
+    {
+        if (rb.Native is not null)
+        {
+            return;
+        }
+
+        var body = new Body { Tag = rb };
+        body.BodyType = ToNative(rb.bodyType);
+        PhysicsMath.WorldPose(rb.transform, out Vector2 p, out float a);
+        body.Position = PhysicsMath.ToAether(p);
+        body.Rotation = a;
+        body.LinearDamping = rb.drag;
+        body.AngularDamping = rb.angularDrag;
+        body.FixedRotation = rb.freezeRotation;
+        body.IsBullet = rb.collisionDetection == CollisionDetection.Continuous;
+        _world.Add(body);
+        rb.Native = body;
+        rb.World = this;
+        rb.SyncedVersion = rb.transform.Version;
+        _bodies.Add(rb);
+
+        // Colliders of this object and its children that were waiting for a body, or were on an outer one.
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.NativeBody != body && c.transform.IsChildOf(rb.transform) && ResolveBody(c) == rb)
+            {
+                Rebuild(c);
+            }
+        }
+
+        ApplyMass(rb);
+        body.LinearVelocity = PhysicsMath.ToAether(rb.StoredVelocity);
+        body.AngularVelocity = rb.freezeRotation ? 0f : rb.StoredAngularVelocity * PhysicsMath.Deg2Rad;
+        if (rb.PendingForce != Vector2.Zero || rb.PendingTorque != 0f)
+        {
+            rb.AddForce(rb.PendingForce);
+            rb.AddTorque(rb.PendingTorque);
+            rb.PendingForce = Vector2.Zero;
+            rb.PendingTorque = 0f;
+        }
+
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            SpringJoint j = _joints[i];
+            if (j.Native is null && (j.sceneObject == rb.sceneObject || j.connectedBody == rb))
+            {
+                TryBuildJoint(j);
+            }
+        }
+    }
+
+    public void RemoveBody(RigidBody rb)
+    {
+        if (rb.World != this || rb.Native is not { } body)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            SpringJoint j = _joints[i];
+            if (j.BuiltBody == rb || j.BuiltConnected == rb)
+            {
+                DestroyNativeJoint(j);
+            }
+        }
+
+        rb.KeepVelocity(PhysicsMath.ToEngine(body.LinearVelocity), body.AngularVelocity * PhysicsMath.Rad2Deg);
+        _world.Remove(body);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.NativeBody == body)
+            {
+                // Waits (not simulated) until its body is live again or gone.
+                c.Fixtures.Clear();
+                c.NativeBody = null;
+            }
+        }
+
+        rb.Native = null;
+        rb.World = null;
+        rb.HasMovePosition = false;
+        rb.HasMoveRotation = false;
+        _bodies.Remove(rb);
+    }
+
+    /// <summary>The body component was destroyed: its colliders move to another body or become static.</summary>
+    public void BodyGone(RigidBody rb)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Host == rb)
+            {
+                Rebuild(_colliders[i]);
+            }
+        }
+    }
+
+    public void BodyTypeChanged(RigidBody rb)
+    {
+        if (rb.Native is not { } b)
+        {
+            return;
+        }
+
+        AVector2 v = b.LinearVelocity;
+        float w = b.AngularVelocity;
+        b.BodyType = ToNative(rb.bodyType);
+        ApplyMass(rb);
+        if (b.BodyType != ABodyType.Static)
+        {
+            b.LinearVelocity = v;
+            b.AngularVelocity = w;
+            b.Awake = true;
+        }
+    }
+
+    public void FreezeRotationChanged(RigidBody rb)
+    {
+        if (rb.Native is not { } b)
+        {
+            return;
+        }
+
+        b.FixedRotation = rb.freezeRotation;
+        ApplyMass(rb);
+    }
+
+    /// <summary>
+    /// Gives a dynamic body exactly its component's mass, spread over its colliders' areas (so the
+    /// rotational inertia follows the shapes).
+    /// </summary>
+    public void ApplyMass(RigidBody rb)
+    {
+        if (rb.Native is not { } b || b.BodyType != ABodyType.Dynamic)
+        {
+            return;
+        }
+
+        float area = 0f;
+        FixtureCollection fixtures = b.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            area += fixtures[i].Shape.MassData.Area;
+        }
+
+        if (area > 0f)
+        {
+            float density = rb.mass / area;
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                Shape s = fixtures[i].Shape;
+                if (s.MassData.Area > 0f)
+                {
+                    s.Density = density;
+                }
+            }
+        }
+
+        b.ResetMassData();
+        b.Mass = rb.mass;
+    }
+
+    /// <summary>Places a body at once (position setter of the component) and moves its object with it.</summary>
+    public void Place(RigidBody rb, Vector2 position, float radians)
+    {
+        if (rb.Native is not { } b)
+        {
+            return;
+        }
+
+        var p = PhysicsMath.ToAether(position);
+        b.SetTransform(ref p, radians);
+        if (b.BodyType != ABodyType.Static)
+        {
+            b.Awake = true;
+        }
+
+        WriteBackOne(rb);
+        rb.SyncedVersion = rb.transform.Version;
+    }
+
+    private Body Ground
+    {
+        get
+        {
+            if (_ground is null)
+            {
+                _ground = new Body();
+                _world.Add(_ground);
+            }
+
+            return _ground;
+        }
+    }
+
+    // ---- Steps ----
+
+    /// <summary>Places bodies and static colliders whose transforms were changed by code since the last sync.</summary>
+    internal void SyncFromTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody rb = _bodies[i];
+            Transform t = rb.transform;
+            if (t.Version != rb.SyncedVersion)
+            {
+                PhysicsMath.WorldPose(t, out Vector2 p, out float a);
+                var ap = PhysicsMath.ToAether(p);
+                Body b = rb.Native!;
+                b.SetTransform(ref ap, a);
+                if (b.BodyType != ABodyType.Static)
+                {
+                    b.Awake = true;
+                }
+
+                rb.SyncedVersion = t.Version;
+            }
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            SyncCollider(_colliders[i]);
+        }
+    }
+
+    private void ApplyMoves(float dt)
+    {
+        _kinematicMoves.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody rb = _bodies[i];
+            if (!rb.HasMovePosition && !rb.HasMoveRotation)
+            {
+                continue;
+            }
+
+            Body b = rb.Native!;
+            AVector2 target = rb.HasMovePosition ? PhysicsMath.ToAether(rb.MovePositionTarget) : b.Position;
+            float angle = rb.HasMoveRotation ? rb.MoveRotationTarget * PhysicsMath.Deg2Rad : b.Rotation;
+            rb.HasMovePosition = false;
+            rb.HasMoveRotation = false;
+            if (b.BodyType == ABodyType.Kinematic)
+            {
+                // Driven there by velocity for this step so that it pushes what is in the way.
+                _kinematicMoves.Add(new KinematicMove(b, target, angle, b.LinearVelocity, b.AngularVelocity));
+                b.LinearVelocity = (target - b.Position) * (1f / dt);
+                b.AngularVelocity = (angle - b.Rotation) / dt;
+            }
+            else
+            {
+                b.SetTransform(ref target, angle);
+                if (b.BodyType == ABodyType.Dynamic)
+                {
+                    b.Awake = true;
+                }
+            }
+        }
+    }
+
+    private void FinishKinematicMoves()
+    {
+        for (int i = 0; i < _kinematicMoves.Count; i++)
+        {
+            KinematicMove m = _kinematicMoves[i];
+            AVector2 target = m.Target;
+            m.Body.SetTransformIgnoreContacts(ref target, m.Angle);
+            m.Body.LinearVelocity = m.Velocity;
+            m.Body.AngularVelocity = m.AngularVelocity;
+        }
+
+        _kinematicMoves.Clear();
+    }
+
+    private void ApplyGravity()
+    {
+        if (_gravity == Vector2.Zero)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody rb = _bodies[i];
+            Body b = rb.Native!;
+            if (b.BodyType != ABodyType.Dynamic || !b.Awake || rb.gravityScale == 0f)
+            {
+                continue;
+            }
+
+            AVector2 f = PhysicsMath.ToAether(_gravity * (rb.gravityScale * b.Mass));
+            AVector2 centre = b.WorldCenter;
+            b.ApplyForce(ref f, ref centre);
+        }
+    }
+
+    /// <summary>Moving bodies write their poses to their transforms, parents before children.</summary>
+    private void WriteBack()
+    {
+        int maxDepth = -1;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody rb = _bodies[i];
+            Body b = rb.Native!;
+            if (b.BodyType == ABodyType.Static || (!b.Awake && !rb.AwakeBeforeStep))
+            {
+                rb.Depth = -1;
+                continue;
+            }
+
+            int depth = 0;
+            for (Transform? t = rb.transform.parent; t is not null; t = t.parent)
+            {
+                depth++;
+            }
+
+            rb.Depth = depth;
+            maxDepth = Math.Max(maxDepth, depth);
+        }
+
+        for (int d = 0; d <= maxDepth; d++)
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i].Depth == d)
+                {
+                    WriteBackOne(_bodies[i]);
+                }
+            }
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].SyncedVersion = _bodies[i].transform.Version;
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].SyncedVersion = _colliders[i].transform.Version;
+        }
+    }
+
+    private static void WriteBackOne(RigidBody rb)
+    {
+        Body b = rb.Native!;
+        Transform t = rb.transform;
+        AVector2 p = b.Position;
+        float degrees = b.Rotation * PhysicsMath.Rad2Deg;
+        float z = t.localPosition.Z;
+        Transform? parent = t.parent;
+        if (parent is null)
+        {
+            t.SetLocalSilently(new Vector3(p.X, p.Y, z), degrees);
+        }
+        else
+        {
+            Vector3 local = parent.InverseTransformPoint(new Vector3(p.X, p.Y, 0f));
+            t.SetLocalSilently(new Vector3(local.X, local.Y, z), degrees - parent.rotation);
+        }
+    }
 }

@@ -1,0 +1,545 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Quimble.Platform;
+
+/// <summary>
+/// The desktop window: a resizable, high-DPI aware Raylib window ("Quimble Quimble", portrait 540x960 by
+/// default, 60 frames per second with vsync). It reads the mouse, touches and keys into the engine's input,
+/// draws every camera (render-texture cameras first, then the window's by depth), the interface, the
+/// immediate-mode repaints, the physics debug view and the error banner. F11 toggles fullscreen; the close
+/// button asks the engine to quit. Only one can be open at a time.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    public const string Title = "Quimble Quimble";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static bool _open;
+
+    private readonly RaylibTextures _textures = new();
+    private readonly RaylibFonts _fonts;
+    private readonly RaylibPainter _painter;
+    private readonly List<Camera> _cameras = new();
+    private Engine? _engine;
+    private bool _inFrame;
+    private bool? _focused;
+    private bool _disposed;
+    private WindowPlacement _windowed;
+    private bool _warnedCapture;
+    private string? _bannerFor;
+    private readonly List<string> _bannerLines = new();
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("a window is already open");
+        }
+
+        int w = placement?.width ?? DefaultWidth;
+        int h = placement?.height ?? DefaultHeight;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(w, h, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("could not open a window (is there a display?)");
+        }
+
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(200, 200);
+        if (placement is WindowPlacement p && OnSomeMonitor(p))
+        {
+            Raylib.SetWindowPosition(p.x, p.y);
+        }
+
+        _fonts = new RaylibFonts();
+        _painter = new RaylibPainter(_textures, _fonts);
+        AudioDevice = audioDevice;
+        _windowed = CurrentPlacement();
+    }
+
+    public bool IsHeadless => false;
+
+    /// <summary>The sound output; null runs the game silently. Set it before the first frame.</summary>
+    public IAudioDevice? AudioDevice { get; set; }
+
+    /// <summary>Whether a TrueType font was found for text.</summary>
+    public bool HasTrueTypeFont => _fonts.HasTrueType;
+
+    /// <summary>The window's place and size when last seen in windowed mode, for the host to remember.</summary>
+    public WindowPlacement windowPlacement => _windowed;
+
+    public void Attach(Engine engine)
+    {
+        _engine = engine;
+        UpdateScreen();
+    }
+
+    public void BeginFrame(InputState input)
+    {
+        if (_engine is null)
+        {
+            return;
+        }
+
+        if (Raylib.WindowShouldClose())
+        {
+            _engine.quitRequested = true;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        UpdateScreen();
+        ReadFocus();
+        ReadPointer(input);
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            bool down = false;
+            foreach (KeyboardKey rk in RaylibKeys.For((Key)k))
+            {
+                down |= Raylib.IsKeyDown(rk);
+            }
+
+            input.SetKey((Key)k, down);
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                if (!char.IsControl((char)c))
+                {
+                    input.Type((char)c);
+                }
+            }
+            else if (c <= 0x10FFFF)
+            {
+                int v = c - 0x10000;
+                input.Type((char)(0xD800 + (v >> 10)));
+                input.Type((char)(0xDC00 + (v & 0x3FF)));
+            }
+        }
+
+        input.scroll = Raylib.GetMouseWheelMove();
+    }
+
+    public void Render(Engine engine)
+    {
+        Raylib.BeginDrawing();
+        _inFrame = true;
+        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        CollectCameras();
+
+        bool clearedWindow = false;
+        foreach (Camera cam in _cameras)
+        {
+            if (cam.targetTexture is RenderTexture target)
+            {
+                RenderTexture2D rt = _textures.Get(target);
+                Raylib.BeginTextureMode(rt);
+                DrawCamera(engine, cam, new Rect(0, 0, target.width, target.height), new Vector2(target.width, target.height), fillsTarget: true);
+                Raylib.EndTextureMode();
+                continue;
+            }
+
+            if (!clearedWindow)
+            {
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                clearedWindow = true;
+            }
+
+            Rect vp = cam.viewport;
+            var px = new Rect(
+                vp.x * screenSize.X,
+                (1f - vp.y - vp.height) * screenSize.Y,
+                vp.width * screenSize.X,
+                vp.height * screenSize.Y);
+            bool fills = vp.x <= 0f && vp.y <= 0f && vp.xMax >= 1f && vp.yMax >= 1f;
+            DrawCamera(engine, cam, px, screenSize, fills);
+        }
+
+        if (!clearedWindow)
+        {
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        }
+
+        _painter.EnterScreen(screenSize);
+        try
+        {
+            engine.Interface.Draw(_painter);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "drawing the interface failed");
+        }
+
+        _painter.Reset();
+
+        _painter.EnterScreen(screenSize);
+        engine.Drawing.RepaintPainter = _painter;
+        try
+        {
+            engine.RunRepaints();
+        }
+        finally
+        {
+            engine.Drawing.RepaintPainter = null;
+            _painter.Reset();
+        }
+
+        if (PhysicsDebug.enabled)
+        {
+            DrawPhysicsDebug(engine, screenSize);
+        }
+
+        DrawErrorBanner(engine, screenSize);
+    }
+
+    public void Present(Engine engine)
+    {
+        if (!_inFrame)
+        {
+            return;
+        }
+
+        _inFrame = false;
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The frame drawn so far; only between drawing and showing it (the end of the frame).</summary>
+    public Image? CaptureScreen()
+    {
+        if (!_inFrame)
+        {
+            if (!_warnedCapture)
+            {
+                _warnedCapture = true;
+                Log.Warning("a screen capture outside the end of the frame sees no picture; wait for the end of the frame first");
+            }
+
+            return null;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image shot = Raylib.LoadImageFromScreen();
+        try
+        {
+            return ToImage(shot);
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_inFrame)
+        {
+            _inFrame = false;
+            Raylib.EndDrawing();
+        }
+
+        if (!Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowed = CurrentPlacement();
+        }
+
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    // ---- Drawing ----
+
+    private void CollectCameras()
+    {
+        _cameras.Clear();
+        IReadOnlyList<Camera> live = Camera.LiveCameras;
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i].isActiveAndEnabled)
+            {
+                _cameras.Add(live[i]);
+            }
+        }
+
+        // Cameras drawing into textures first, so the window's cameras show this frame's pictures; then by depth.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            Camera c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && CameraAfter(_cameras[j], c))
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private static bool CameraAfter(Camera a, Camera b)
+    {
+        bool at = a.targetTexture is not null;
+        bool bt = b.targetTexture is not null;
+        if (at != bt)
+        {
+            return bt;
+        }
+
+        return a.depth > b.depth;
+    }
+
+    private void DrawCamera(Engine engine, Camera cam, Rect px, Vector2 targetSize, bool fillsTarget)
+    {
+        if (px.width < 1f || px.height < 1f)
+        {
+            return;
+        }
+
+        _painter.EnterScreen(targetSize);
+        if (cam.backgroundBottomColor is Color bottom)
+        {
+            _painter.PushScissor(px);
+            _painter.FillRectGradient(px, cam.backgroundColor.WithAlpha(1f), bottom.WithAlpha(1f));
+        }
+        else if (fillsTarget)
+        {
+            Raylib.ClearBackground(RaylibPainter.Rl(cam.backgroundColor.WithAlpha(1f)));
+            _painter.PushScissor(px);
+        }
+        else
+        {
+            _painter.PushScissor(px);
+            _painter.FillRect(px, cam.backgroundColor.WithAlpha(1f));
+        }
+
+        Vector3 pos = cam.transform.position;
+        float zoom = px.height / Math.Max(1e-4f, 2f * cam.orthographicSize);
+        _painter.EnterWorld(targetSize, new Vector2(pos.X, pos.Y), px.center, zoom);
+        Rect visible = cam.WorldRect;
+        try
+        {
+            engine.Drawing.DrawWorld(_painter, visible);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "drawing the world failed");
+        }
+
+        _painter.LeaveWorld();
+        _painter.Reset();
+    }
+
+    private void DrawPhysicsDebug(Engine engine, Vector2 screenSize)
+    {
+        Camera? cam = Camera.main;
+        if (cam is null)
+        {
+            return;
+        }
+
+        Rect vp = cam.viewport;
+        var px = new Rect(vp.x * screenSize.X, (1f - vp.y - vp.height) * screenSize.Y, vp.width * screenSize.X, vp.height * screenSize.Y);
+        Vector3 pos = cam.transform.position;
+        float zoom = px.height / Math.Max(1e-4f, 2f * cam.orthographicSize);
+        _painter.EnterScreen(screenSize);
+        _painter.PushScissor(px);
+        _painter.EnterWorld(screenSize, new Vector2(pos.X, pos.Y), px.center, zoom);
+        PhysicsDebugView.Draw(engine, _painter);
+        _painter.LeaveWorld();
+        _painter.Reset();
+    }
+
+    private void DrawErrorBanner(Engine engine, Vector2 screenSize)
+    {
+        string? message = engine.shownError;
+        if (message is null || engine.TimeState.realtimeSinceStartup >= engine.shownErrorUntil)
+        {
+            return;
+        }
+
+        float size = Math.Max(14f, MathF.Round(screenSize.Y / 48f));
+        float pad = size * 0.6f;
+        if (!ReferenceEquals(message, _bannerFor))
+        {
+            _bannerFor = message;
+            WrapBanner(message, screenSize.X - (2 * pad), size);
+        }
+
+        float lineHeight = size * 1.25f;
+        float height = (_bannerLines.Count * lineHeight) + (2 * pad) - (lineHeight - size);
+        _painter.EnterScreen(screenSize);
+        _painter.FillRect(new Rect(0, 0, screenSize.X, height), new Color(0.78f, 0.12f, 0.12f, 0.95f));
+        for (int i = 0; i < _bannerLines.Count; i++)
+        {
+            _painter.Text(_bannerLines[i], new Vector2(pad, pad + (i * lineHeight)), size, Color.White);
+        }
+    }
+
+    private void WrapBanner(string message, float width, float size)
+    {
+        _bannerLines.Clear();
+        string line = string.Empty;
+        foreach (string word in message.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && _painter.MeasureText(candidate, size).X > width)
+            {
+                _bannerLines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+
+            if (_bannerLines.Count >= 4)
+            {
+                break;
+            }
+        }
+
+        if (line.Length > 0 && _bannerLines.Count < 4)
+        {
+            _bannerLines.Add(line);
+        }
+    }
+
+    // ---- Window and input ----
+
+    private void UpdateScreen()
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (_engine is null)
+        {
+            return;
+        }
+
+        ScreenState s = _engine.ScreenState;
+        if (s.width != w || s.height != h)
+        {
+            Screen.SetSize(w, h);
+        }
+
+        s.dpiScale = Raylib.GetWindowScaleDPI().X;
+        bool full = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        s.fullScreen = full;
+        if (!full && !Raylib.IsWindowMinimized())
+        {
+            _windowed = CurrentPlacement();
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void ReadFocus()
+    {
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (_focused is bool was && was != focused)
+        {
+            _engine!.NotifyFocus(!focused);
+        }
+
+        _focused = focused;
+    }
+
+    private static void ReadPointer(InputState input)
+    {
+        float h = Raylib.GetScreenHeight();
+        Vector2 raw;
+        bool down;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            raw = Raylib.GetTouchPosition(0);
+            down = true;
+        }
+        else
+        {
+            raw = Raylib.GetMousePosition();
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+
+        var p = new Vector2(raw.X, h - raw.Y);
+        if (down)
+        {
+            input.PointerDown(p);
+        }
+        else if (input.pointerHeld)
+        {
+            input.PointerUp(p);
+        }
+        else
+        {
+            input.PointerMove(p);
+        }
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        Vector2 pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static bool OnSomeMonitor(WindowPlacement p)
+    {
+        int count = Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m);
+            int mh = Raylib.GetMonitorHeight(m);
+
+            // Keep it if the title bar's middle is on this monitor.
+            int cx = p.x + (p.width / 2);
+            if (cx >= origin.X && cx < origin.X + mw && p.y >= origin.Y && p.y < origin.Y + mh - 40)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static unsafe Image ToImage(Raylib_cs.Image shot)
+    {
+        if (shot.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        var image = new Image(shot.Width, shot.Height);
+        new ReadOnlySpan<byte>(shot.Data, shot.Width * shot.Height * 4).CopyTo(image.pixels);
+
+        // The window is opaque; what the read-back says about alpha is of no use in a picture.
+        byte[] px = image.pixels;
+        for (int i = 3; i < px.Length; i += 4)
+        {
+            px[i] = 255;
+        }
+
+        return image;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Quimble.Platform;
+
+/// <summary>Where a label's text sits in its rectangle.</summary>
+public enum TextAlign
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}

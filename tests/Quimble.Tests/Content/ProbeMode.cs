@@ -1,0 +1,8 @@
+namespace Quimble.Tests.Content;
+
+public enum ProbeMode
+{
+    Idle,
+    Spinning,
+    Orbiting,
+}

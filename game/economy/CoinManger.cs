@@ -22,7 +22,7 @@ public class CoinManger : Behaviour
     public CoinsCounterManager? coinsCounterManager;
 
     /// <summary>Spends one ball; with none left, opens the level's out-of-balls panel instead.</summary>
-    public void DiscountBall()
+    public virtual void DiscountBall()
     {
         if (coinsInfoData.balls < 1)
         {

@@ -778,7 +778,7 @@ public sealed partial class Engine : IDisposable
 
     internal SceneObject Copy(SceneObject original, Transform? parent, Vector3? position, float? rotation)
     {
-        Scene? target = parent?.sceneObject.scene ?? SceneManager.Active;
+        Scene? target = parent?.sceneObject.scene ?? _buildScene ?? SceneManager.Active;
         Scene? outer = _buildScene;
         _buildScene = target;
         _buildDepth++;

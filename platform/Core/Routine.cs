@@ -63,6 +63,12 @@ public sealed class Routine
                 return;
             }
 
+            // The step itself may have ended the routine (its object deactivated or destroyed itself).
+            if (isDone)
+            {
+                return;
+            }
+
             if (!more)
             {
                 _stack.Pop();

@@ -67,6 +67,13 @@ internal sealed partial class PhysicsWorld
             for (int child = 0; child < s.ChildCount; child++)
             {
                 s.ComputeAABB(out AABB box, ref xf, child);
+                if (s is not CircleShape)
+                {
+                    // Polygons and edges carry a thin collision skin; the bounds are the outline's.
+                    var skin = new AVector2(s.Radius, s.Radius);
+                    box = new AABB(box.LowerBound + skin, box.UpperBound - skin);
+                }
+
                 if (any)
                 {
                     all.Combine(ref box);

@@ -12,6 +12,7 @@ public sealed class RigidBody : Component
 {
     private BodyType _bodyType;
     private float _mass = 1f;
+    private float _gravityScale = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
@@ -47,7 +48,18 @@ public sealed class RigidBody : Component
 
     /// <summary>Multiplier of the world's gravity for this body.</summary>
     [SceneField]
-    public float gravityScale { get; set; } = 1f;
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            if (Native is not null && _bodyType == BodyType.Dynamic)
+            {
+                Native.Awake = true;
+            }
+        }
+    }
 
     /// <summary>Linear damping.</summary>
     [SceneField]

@@ -89,5 +89,12 @@ public sealed class PlayWorld : IDisposable
         CloudVariablesStatic.ResetForTests();
         Coins.ResetForTests();
         ScoreManager.Instance = null;
+        StarManager.Instance = null;
+        GameManager.instance = null;
+        TimeManager.instance = null;
+        CoinManger.instance = null;
+        PlayGamesController.Instance = null;
+        Fader.instance = null;
+        NivelManager.instance = null;
     }
 }

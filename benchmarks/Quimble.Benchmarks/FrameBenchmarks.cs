@@ -1,0 +1,99 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quimble.Platform;
+
+namespace Quimble.Benchmarks;
+
+/// <summary>
+/// One headless frame of a scene with 200 dynamic bodies, 200 sprites and 200 small behaviours,
+/// against the physics step alone, to see what the engine adds around the physics.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameBenchmarks
+{
+    private Engine _engine = null!;
+
+    /// <summary>A behaviour with a little per-frame work that reads its body, as game behaviours do.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public float fastest;
+        private RigidBody? _body;
+
+        protected internal override void OnStart() => _body = GetComponent<RigidBody>();
+
+        protected internal override void OnUpdate()
+        {
+            if (_body is not null)
+            {
+                fastest = MathF.Max(fastest, _body.velocity.Length());
+            }
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.EchoToStandardError = false;
+        _engine = new Engine();
+        _engine.CreateBatch(() =>
+        {
+            var cam = new SceneObject("Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>().orthographicSize = 12f;
+            MakeWall(new Vector2(0, -10), new Vector2(30, 1));
+            MakeWall(new Vector2(-10, 0), new Vector2(1, 30));
+            MakeWall(new Vector2(10, 0), new Vector2(1, 30));
+            for (int i = 0; i < 200; i++)
+            {
+                var o = new SceneObject("Body" + i);
+                o.transform.position = new Vector3(-8f + (i % 20 * 0.8f), -6f + (i / 20 * 0.8f), 0);
+                o.AddComponent<RigidBody>();
+                o.AddComponent<CircleCollider>().radius = 0.35f;
+                var s = o.AddComponent<SpriteRenderer>();
+                s.shape = SpriteShape.Circle;
+                s.size = new Vector2(0.7f, 0.7f);
+                o.AddComponent<Watcher>();
+            }
+        });
+
+        // Let the pile settle so the measured frames are the steady state.
+        for (int i = 0; i < 600; i++)
+        {
+            _engine.Frame(0.02f);
+        }
+    }
+
+    private static void MakeWall(Vector2 at, Vector2 size)
+    {
+        var o = new SceneObject("Wall");
+        o.transform.position = new Vector3(at, 0);
+        o.AddComponent<BoxCollider>().size = size;
+        var s = o.AddComponent<SpriteRenderer>();
+        s.shape = SpriteShape.Rectangle;
+        s.size = size;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PhysicsStepOnly() => _engine.Physics.Step(0.02f);
+
+    [Benchmark]
+    public void WholeFrame() => _engine.Frame(0.02f);
+
+    /// <summary>Frames in a loop with the allocation counter around them (a quick look outside the harness).</summary>
+    public static long MeasureAllocatedPerFrame(int frames)
+    {
+        var b = new FrameBenchmarks();
+        b.Setup();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            b.WholeFrame();
+        }
+
+        long per = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        b.Cleanup();
+        return per;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _engine.Dispose();
+}

@@ -1,0 +1,54 @@
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+public sealed partial class Ball
+{
+    protected override void OnContactBegin(Contact contact) => HandleContact(contact.otherTag);
+
+    /// <summary>A contact begun by one of the ball's reference points.</summary>
+    public void ReceiveContactBegin(Contact contact) => HandleContact(contact.otherTag);
+
+    /// <summary>A press that landed on one of the ball's reference points.</summary>
+    public void ReceivePointerDown() => OnPointerDown();
+
+    public void ReceivePointerUp() => OnPointerUp();
+
+    /// <summary>Tick, then one scoring call by the other object's tag.</summary>
+    private void HandleContact(string otherTag)
+    {
+        if (Setting.soundEnabled && tickSound is not null)
+        {
+            // Each bounce of one flight ticks a little higher.
+            tickSound.pitch = 1f + (0.06f * Math.Min(_bouncesThisFlight, 8));
+            tickSound.Play();
+        }
+
+        _bouncesThisFlight++;
+
+        ScoreManager? score = ScoreManager.Instance;
+        if (otherTag == "enemy")
+        {
+            score?.setIsFinishTrue();
+            return;
+        }
+
+        if (score is null)
+        {
+            return;
+        }
+
+        if (otherTag == "woodInestable" && score.isFreeShop)
+        {
+            score.ChangeIsFreeShopFalse();
+            Log.Info("CHAGNE TO FALSE: " + score.isFreeShop.ToString());
+        }
+
+        if (otherTag == "extraPoint")
+        {
+            score.AddExtraPoint();
+        }
+
+        score.IncreaseCollisionCounter();
+    }
+}

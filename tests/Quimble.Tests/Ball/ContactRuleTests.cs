@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quimble.Game;
+using Quimble.Platform;
+
+namespace Quimble.Tests.Slingshot;
+
+/// <summary>Which scoring counter a contact of the ball feeds, by the other object's tag.</summary>
+public sealed class ContactRuleTests
+{
+    [Theory]
+    [InlineData("Untagged", 1, 0, true, false)]
+    [InlineData("woodInestable", 1, 0, false, false)]
+    [InlineData("extraPoint", 1, 1, true, false)]
+    [InlineData("enemy", 0, 0, true, true)]
+    public void A_contact_feeds_the_counter_of_its_tag(string tag, int bounces, int extra, bool freeShop, bool finished)
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world);
+        SceneObject other = null!;
+        world.Build(() => other = new SceneObject("Other") { tag = tag });
+        world.Frame();
+
+        world.DeliverContact(rig.Balls[0].sceneObject, other, new Vector2(0f, 1f));
+
+        Assert.Equal(bounces, rig.Score.collisionCounter);
+        Assert.Equal(extra, rig.Score.extraPoint);
+        Assert.Equal(freeShop, rig.Score.isFreeShop);
+        Assert.Equal(finished, rig.Score.isFishish);
+    }
+
+    [Fact]
+    public void Only_the_first_unstable_plank_contact_logs_the_change_and_every_pickup_counts_twice()
+    {
+        using var world = new BallWorld();
+        using LogCapture log = Log.Capture();
+        SlingRig rig = SlingRig.Build(world);
+        SceneObject plank = null!;
+        SceneObject pickup = null!;
+        world.Build(() =>
+        {
+            plank = new SceneObject("Plank") { tag = "woodInestable" };
+            pickup = new SceneObject("Pickup") { tag = "extraPoint" };
+        });
+        world.Frame();
+        SceneObject ball = rig.Balls[0].sceneObject;
+
+        world.DeliverContact(ball, plank, Vector2.One);
+        world.DeliverContact(ball, plank, Vector2.One);
+        world.DeliverContact(ball, pickup, Vector2.One);
+        world.DeliverContact(ball, pickup, Vector2.One);
+
+        Assert.Single(log.Messages, m => m.StartsWith("CHAGNE TO FALSE: ", StringComparison.Ordinal));
+        Assert.True(log.Contains(LogLevel.Info, "CHAGNE TO FALSE: False"));
+        Assert.Equal(4, rig.Score.collisionCounter);
+        Assert.Equal(2, rig.Score.extraPoint);
+
+        // The target freezes the bounce counter; a later unstable plank still takes the bonus... already gone here.
+        world.DeliverContact(ball, new SceneObject("Target") { tag = "enemy" }, Vector2.One);
+        world.DeliverContact(ball, plank, Vector2.One);
+        Assert.Equal(4, rig.Score.collisionCounter);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tick_plays_for_every_contact_while_sound_is_on(bool sound)
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world);
+        SceneObject target = null!;
+        SceneObject wall = null!;
+        world.Build(() =>
+        {
+            target = new SceneObject("Target") { tag = "enemy" };
+            wall = new SceneObject("Wall");
+        });
+        world.Frame();
+        Setting.soundEnabled = sound;
+        AudioSource tick = rig.Balls[0].GetComponent<AudioSource>()!;
+
+        world.DeliverContact(rig.Balls[0].sceneObject, target, Vector2.One);
+        Assert.Equal(sound, tick.isPlaying);
+        tick.Stop();
+        world.DeliverContact(rig.Balls[0].sceneObject, wall, Vector2.One);
+        Assert.Equal(sound, tick.isPlaying);
+    }
+
+    [Fact]
+    public void A_reference_point_contact_is_handled_as_the_ball_s_own()
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world);
+        SceneObject wall = null!;
+        world.Build(() => wall = new SceneObject("Wall"));
+        world.Frame();
+        Quimble.Game.Ball ball = rig.Balls[0];
+        ball.CreateReferencePoints();
+
+        world.DeliverContact(ball.referencePoints![3], wall, Vector2.One);
+        world.DeliverContact(ball.referencePoints[7], wall, Vector2.One);
+        world.DeliverContact(ball.sceneObject, wall, Vector2.One);
+
+        Assert.Equal(3, rig.Score.collisionCounter);
+    }
+}

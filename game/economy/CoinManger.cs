@@ -44,7 +44,7 @@ public class CoinManger : Behaviour
     }
 
     /// <summary>Spends one life, whatever the count (the callers check).</summary>
-    public void DiscountLife()
+    public virtual void DiscountLife()
     {
         coinsInfoData.lifes--;
         Commit(balls: false);

@@ -11,7 +11,7 @@ public sealed class HitTestTests
         o.GetComponent<BoxCollider>()!.isTrigger = trigger;
         if (order is int n)
         {
-            o.AddComponent<FakeRenderer>().order = n;
+            o.AddComponent<TestRenderer>().sortingOrder = n;
         }
 
         return o;
@@ -58,6 +58,24 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void A_disabled_renderer_does_not_lift_its_object_and_a_child_collider_takes_its_parents_order()
+    {
+        using var scene = new PhysicsScene();
+        Drawn("middle", 4);
+        SceneObject hidden = Drawn("hidden", 8);
+        hidden.GetComponent<TestRenderer>()!.enabled = false;
+        var parent = new SceneObject("parent");
+        parent.AddComponent<TestRenderer>().sortingOrder = 6;
+        var child = new SceneObject("child");
+        child.transform.SetParent(parent.transform, false);
+        child.AddComponent<CircleCollider>().radius = 1f;
+
+        Assert.Equal("child", scene.Engine.Physics.HitTest(Vector2.Zero)?.sceneObject.name);
+        child.SetActive(false);
+        Assert.Equal("middle", scene.Engine.Physics.HitTest(Vector2.Zero)?.sceneObject.name);
+    }
+
+    [Fact]
     public void A_press_reaches_the_object_moved_there_by_code_this_frame()
     {
         using var scene = new PhysicsScene();
@@ -67,10 +85,12 @@ public sealed class HitTestTests
         Assert.Null(scene.Engine.Physics.HitTest(Vector2.Zero));
     }
 
-    public sealed class FakeRenderer : Component, ISortOrder
+    public sealed class TestRenderer : Renderer
     {
-        public int order;
+        public override Rect bounds => new(0f, 0f, 0f, 0f);
 
-        public int sortingOrder => order;
+        protected internal override void Paint(IPainter painter)
+        {
+        }
     }
 }

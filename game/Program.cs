@@ -1,3 +1,5 @@
+using Quimble.Platform;
+
 namespace Quimble.Game;
 
 internal static class Program
@@ -9,6 +11,13 @@ internal static class Program
             return checkedLevel;
         }
 
-        return 0;
+        GameOptions game = GameOptions.Parse(args);
+        if (game.error is not null)
+        {
+            Console.Error.WriteLine("quimble: " + game.error + " (see --help)");
+            return 2;
+        }
+
+        return GameHost.Run([.. game.remaining], GameSetup.Create(game));
     }
 }

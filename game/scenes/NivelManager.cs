@@ -1,28 +1,68 @@
+using System.Collections;
+
 using Quimble.Platform;
 
 namespace Quimble.Game;
 
-/// <summary>Goes from the play scene back to the menu. Only the operation the play scene's panels use exists so far.</summary>
+/// <summary>Enters a level chosen on a level-select page (one life, when the wallet allows) and goes back to the menu.</summary>
 public class NivelManager : Behaviour
 {
+    public const string NoLifesNoBalls = "Ya no te quedan vidas ni pelotas para lanzar";
+    public const string NoLifes = "Ya no te quedan vidas ";
+    public const string NoBalls = "Ya no te quedan pelotas para lanzar";
+
+    /// <summary>Build index of the play scene.</summary>
+    public const int PlayScene = 1;
+
+    /// <summary>Build index of the menu scene.</summary>
+    public const int MenuScene = 0;
+
     public static NivelManager? instance;
 
+    private bool _entering;
+
     protected override void OnCreated() => instance = this;
+
+    /// <summary>Enters the level with build index <paramref name="level"/> if there is a life and a ball to spend.</summary>
+    public void ChangeLevel(int level)
+    {
+        if (Coins.HasLifes() && Coins.HasBalls())
+        {
+            // A second tap while the first entry is under way must not take a second life.
+            if (_entering)
+            {
+                return;
+            }
+
+            _entering = true;
+            StartRoutine(Enter(level));
+            Toaester.Instance?.Show("-1", 0.1f);
+            return;
+        }
+
+        string message = !Coins.HasLifes() && !Coins.HasBalls() ? NoLifesNoBalls : !Coins.HasLifes() ? NoLifes : NoBalls;
+        Toast.Instance?.Show(message, 1.2f);
+    }
 
     /// <summary>Back to the menu scene, with game time running again (undoing any pause or open panel).</summary>
     public void GoToMenu()
     {
         Time.timeScale = 1f;
-        Fader? fader = Fader.instance;
-        if (fader is not null && !fader.destroyed)
-        {
-            fader.FadeOut();
-        }
+        PauseMenu.GameIsPaused = false;
+        Fader.Live?.FadeOut();
+        Scenes.Enter(MenuScene);
+        Fader.Live?.FadeIn();
+    }
 
-        Scenes.Enter(0);
-        if (fader is not null && !fader.destroyed)
-        {
-            fader.FadeIn();
-        }
+    private IEnumerator Enter(int level)
+    {
+        Log.Info("Started Coroutine at timestamp : " + Time.time);
+        yield return new WaitSeconds(0.1f);
+        Fader.Live?.FadeOut();
+        Nivel.level = level;
+        Scenes.Enter(PlayScene);
+        Fader.Live?.FadeIn();
+        CoinManger.instance?.DiscountLife();
+        Log.Info("Finished Coroutine at timestamp : " + Time.time);
     }
 }

@@ -23,6 +23,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibFonts _fonts;
     private readonly RaylibPainter _painter;
     private readonly List<Camera> _cameras = new();
+    private readonly PhysicsDebugView _physicsDebug = new();
     private Engine? _engine;
     private bool _inFrame;
     private bool? _focused;
@@ -61,13 +62,16 @@ public sealed class RaylibBackend : IBackend
 
         _fonts = new RaylibFonts();
         _painter = new RaylibPainter(_textures, _fonts);
-        AudioDevice = audioDevice;
+        AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
     }
 
     public bool IsHeadless => false;
 
-    /// <summary>The sound output; null runs the game silently. Set it before the first frame.</summary>
+    /// <summary>
+    /// The sound output: the one given to the constructor, else the machine's default output when there is
+    /// one; null runs the game silently. Set it before the first frame.
+    /// </summary>
     public IAudioDevice? AudioDevice { get; set; }
 
     /// <summary>Whether a TrueType font was found for text.</summary>
@@ -263,6 +267,8 @@ public sealed class RaylibBackend : IBackend
 
         _textures.Dispose();
         _fonts.Dispose();
+        (AudioDevice as RaylibAudioDevice)?.Dispose();
+        AudioDevice = null;
         Raylib.CloseWindow();
         _open = false;
     }
@@ -364,7 +370,7 @@ public sealed class RaylibBackend : IBackend
         _painter.EnterScreen(screenSize);
         _painter.PushScissor(px);
         _painter.EnterWorld(screenSize, new Vector2(pos.X, pos.Y), px.center, zoom);
-        PhysicsDebugView.Draw(engine, _painter);
+        _physicsDebug.Draw(engine, _painter);
         _painter.LeaveWorld();
         _painter.Reset();
     }

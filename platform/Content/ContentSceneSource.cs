@@ -82,6 +82,9 @@ public sealed class ContentSceneSource : ISceneSource
     }
 
     /// <summary>The scene file at a build index, relative to the content root.</summary>
+    /// <summary>Build index of a scene file of the build list, or −1.</summary>
+    public int IndexOf(string file) => _scenes.IndexOf(file);
+
     public string? SceneFile(int buildIndex) => buildIndex >= 0 && buildIndex < _scenes.Count ? _scenes[buildIndex] : null;
 
     /// <summary>

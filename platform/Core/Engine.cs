@@ -114,7 +114,6 @@ public sealed partial class Engine : IDisposable
     {
         _current = this;
         TimeState.BeginFrame(frameSeconds);
-        Input.BeginFrame();
         Backend.BeginFrame(Input);
 
         // 1. Scene loads and unloads asked for earlier; answers of platform services.
@@ -161,6 +160,9 @@ public sealed partial class Engine : IDisposable
             _pendingPause = null;
             RunCallbacks(paused ? CallbackKind.Pause : CallbackKind.Resume);
         }
+
+        // Input given between frames (by the backend or by a script) counts for the next frame.
+        Input.EndFrame();
     }
 
     /// <summary>Calls every live behaviour's immediate-mode repaint; the backend calls it while drawing.</summary>

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Quimble.Platform;
 
 /// <summary>
-/// The input of the current frame, filled by the host's backend (or by scripted input).
+/// The input of the current frame, filled by the host's backend (or by scripted input) before the frame
+/// runs; what happened "this frame" is cleared when the frame ends.
 /// Pointer positions are screen pixels with (0, 0) at the bottom left.
 /// </summary>
 public sealed class InputState
@@ -27,7 +28,7 @@ public sealed class InputState
 
     public ReadOnlySpan<char> typed => _typed.AsSpan(0, typedCount);
 
-    internal void BeginFrame()
+    internal void EndFrame()
     {
         pointerPressed = false;
         pointerReleased = false;

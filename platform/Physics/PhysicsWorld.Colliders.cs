@@ -208,7 +208,7 @@ internal sealed partial class PhysicsWorld
         {
             PhysicsMath.WorldPose(t, out Vector2 p, out float a);
             var ap = PhysicsMath.ToAether(p);
-            body.SetTransform(ref ap, a);
+            Teleport(body, ref ap, a);
             return;
         }
 

@@ -16,8 +16,9 @@ internal sealed partial class PhysicsWorld
     private int _hitBestOrder;
 
     /// <summary>
-    /// The top-most collider under a world point: the highest drawing order on its object (renderers;
-    /// an object without one is beneath every drawn object), ties to the later-created object.
+    /// The top-most collider under a world point: the highest renderer sorting order on its object (else its
+    /// nearest drawn ancestor; an object that draws nothing is beneath every drawn one), ties to the
+    /// later-created object.
     /// Triggers count; colliders of inactive objects and disabled colliders never do.
     /// </summary>
     public Collider? HitTest(Vector2 world)
@@ -67,6 +68,13 @@ internal sealed partial class PhysicsWorld
             for (int child = 0; child < s.ChildCount; child++)
             {
                 s.ComputeAABB(out AABB box, ref xf, child);
+                if (s is not CircleShape)
+                {
+                    // Polygons and edges carry a thin collision skin; the bounds are the outline's.
+                    var skin = new AVector2(s.Radius, s.Radius);
+                    box = new AABB(box.LowerBound + skin, box.UpperBound - skin);
+                }
+
                 if (any)
                 {
                     all.Combine(ref box);
@@ -156,7 +164,7 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The highest drawing order on the collider's object, else the nearest ancestor that draws.</summary>
+    /// <summary>The highest renderer drawing order on the collider's object, else on the nearest ancestor that draws.</summary>
     private static int SortOrderOf(Collider c)
     {
         for (Transform? t = c.transform; t is not null; t = t.parent)
@@ -166,9 +174,9 @@ internal sealed partial class PhysicsWorld
             List<Component> list = t.sceneObject.ComponentList;
             for (int i = 0; i < list.Count; i++)
             {
-                if (list[i] is ISortOrder s && !list[i].destroyed && list[i].enabled)
+                if (list[i] is Renderer r && !r.destroyed && r.enabled)
                 {
-                    best = found ? Math.Max(best, s.sortingOrder) : s.sortingOrder;
+                    best = found ? Math.Max(best, r.sortingOrder) : r.sortingOrder;
                     found = true;
                 }
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
@@ -61,6 +62,9 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Live colliders, in the order they became live.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>The library's world, for diagnostics.</summary>
+    internal World NativeWorld => _world;
 
     /// <summary>Live bodies, in the order they became live.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
@@ -287,12 +291,7 @@ internal sealed partial class PhysicsWorld
         }
 
         var p = PhysicsMath.ToAether(position);
-        b.SetTransform(ref p, radians);
-        if (b.BodyType != ABodyType.Static)
-        {
-            b.Awake = true;
-        }
-
+        Teleport(b, ref p, radians);
         WriteBackOne(rb);
         rb.SyncedVersion = rb.transform.Version;
     }
@@ -324,13 +323,7 @@ internal sealed partial class PhysicsWorld
             {
                 PhysicsMath.WorldPose(t, out Vector2 p, out float a);
                 var ap = PhysicsMath.ToAether(p);
-                Body b = rb.Native!;
-                b.SetTransform(ref ap, a);
-                if (b.BodyType != ABodyType.Static)
-                {
-                    b.Awake = true;
-                }
-
+                Teleport(rb.Native!, ref ap, a);
                 rb.SyncedVersion = t.Version;
             }
         }
@@ -338,6 +331,27 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             SyncCollider(_colliders[i]);
+        }
+    }
+
+    /// <summary>
+    /// Places a body and wakes it and whatever touches it (a sleeping ball on a plank that was turned
+    /// by code must fall).
+    /// </summary>
+    private static void Teleport(Body b, ref AVector2 position, float radians)
+    {
+        b.SetTransform(ref position, radians);
+        if (b.BodyType != ABodyType.Static)
+        {
+            b.Awake = true;
+        }
+
+        for (ContactEdge? ce = b.ContactList; ce is not null; ce = ce.Next)
+        {
+            if (ce.Other.BodyType != ABodyType.Static)
+            {
+                ce.Other.Awake = true;
+            }
         }
     }
 
@@ -366,11 +380,7 @@ internal sealed partial class PhysicsWorld
             }
             else
             {
-                b.SetTransform(ref target, angle);
-                if (b.BodyType == ABodyType.Dynamic)
-                {
-                    b.Awake = true;
-                }
+                Teleport(b, ref target, angle);
             }
         }
     }

@@ -12,6 +12,7 @@ public sealed class RigidBody : Component
 {
     private BodyType _bodyType;
     private float _mass = 1f;
+    private float _gravityScale = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
@@ -47,7 +48,18 @@ public sealed class RigidBody : Component
 
     /// <summary>Multiplier of the world's gravity for this body.</summary>
     [SceneField]
-    public float gravityScale { get; set; } = 1f;
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            if (Native is not null && _bodyType == BodyType.Dynamic)
+            {
+                Native.Awake = true;
+            }
+        }
+    }
 
     /// <summary>Linear damping.</summary>
     [SceneField]
@@ -125,12 +137,12 @@ public sealed class RigidBody : Component
     /// <summary>World position of the body. Setting it places the body (and its object) at once.</summary>
     public Vector2 position
     {
-        get => Native is not null ? PhysicsMath.ToEngine(Native.Position) : MathUtil.XY(transform.position);
+        get => InSync ? PhysicsMath.ToEngine(Native!.Position) : MathUtil.XY(transform.position);
         set
         {
             if (World is { } w && Native is not null)
             {
-                w.Place(this, value, Native.Rotation);
+                w.Place(this, value, rotation * PhysicsMath.Deg2Rad);
             }
             else
             {
@@ -142,12 +154,12 @@ public sealed class RigidBody : Component
     /// <summary>Rotation in degrees. Setting it turns the body (and its object) at once.</summary>
     public float rotation
     {
-        get => Native is not null ? Native.Rotation * PhysicsMath.Rad2Deg : transform.rotation;
+        get => InSync ? Native!.Rotation * PhysicsMath.Rad2Deg : transform.rotation;
         set
         {
             if (World is { } w && Native is not null)
             {
-                w.Place(this, PhysicsMath.ToEngine(Native.Position), value * PhysicsMath.Deg2Rad);
+                w.Place(this, position, value * PhysicsMath.Deg2Rad);
             }
             else
             {
@@ -299,6 +311,9 @@ public sealed class RigidBody : Component
     }
 
     internal Vector2 StoredVelocity => _velocity;
+
+    /// <summary>The physics body exists and its transform has not been moved by code since the last sync.</summary>
+    private bool InSync => Native is not null && transform.Version == SyncedVersion;
 
     internal float StoredAngularVelocity => _angularVelocity;
 

@@ -143,6 +143,7 @@ public sealed class BodyTests
 
         ball.transform.position = new Vector3(10f, 3f, 0f);
         ball.transform.rotation = 45f;
+        Assert.Equal(new Vector2(10f, 3f), rb.position);
         scene.Run(1);
 
         Assert.Equal(10.02f, rb.position.X, 4);
@@ -199,5 +200,48 @@ public sealed class BodyTests
         Rect b = wheel.bounds;
         Assert.Equal(1.5f, b.x, 3);
         Assert.Equal(1f, b.width, 3);
+    }
+
+    [Fact]
+    public void A_sleeping_ball_wakes_when_the_plank_under_it_is_turned_by_code()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject plank = PhysicsScene.Box("plank", Vector2.Zero, new Vector2(6f, 0.5f));
+        SceneObject ball = PhysicsScene.Ball("ball", new Vector2(0f, 1f), radius: 0.25f);
+        RigidBody rb = ball.GetComponent<RigidBody>()!;
+        scene.Run(150);
+        Assert.False(rb.Native!.Awake, "the ball came to rest and fell asleep");
+
+        plank.transform.rotation = -30f;
+        scene.Run(50);
+
+        Assert.True(ball.transform.position.X > 0.5f, "it rolls down the turned plank, x = " + ball.transform.position.X);
+    }
+
+    [Fact]
+    public void A_body_added_later_takes_over_the_collider_and_giving_it_up_makes_the_collider_static_again()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject o = PhysicsScene.Box("crate", new Vector2(0f, 10f), new Vector2(1f, 1f));
+        BoxCollider col = o.GetComponent<BoxCollider>()!;
+        scene.Run(10);
+        Assert.Equal(10f, o.transform.position.Y);
+
+        RigidBody rb = o.AddComponent<RigidBody>();
+        rb.mass = 3f;
+        Assert.Same(rb, col.attachedBody);
+        scene.Run(25);
+        float fallen = o.transform.position.Y;
+        Assert.True(fallen < 9f, "falls once it has a body");
+        rb.AddForce(new Vector2(3f, 0f), ForceMode.Impulse);
+        Assert.Equal(1f, rb.velocity.X, 5);
+
+        SceneObject.Destroy(rb);
+        scene.Run(1);
+        Assert.Null(col.attachedBody);
+        float y = o.transform.position.Y;
+        scene.Run(25);
+        Assert.Equal(y, o.transform.position.Y);
+        Assert.True(col.OverlapPoint(new Vector2(o.transform.position.X, y)));
     }
 }

@@ -1,0 +1,6 @@
+namespace Quimble.Game;
+
+/// <summary>The language choice on a plain dropdown.</summary>
+public class LangDropDown : LanguageDropdown
+{
+}

@@ -1,0 +1,61 @@
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>
+/// The pause menu of the play scene: shows or hides <see cref="pauseMenuUI"/> and stops or resumes game
+/// time. Esc toggles it; the window losing the foreground opens it while a level is running and no panel
+/// has stopped the game.
+/// </summary>
+public class PauseMenu : Behaviour
+{
+    /// <summary>The pause menu is showing.</summary>
+    public static bool GameIsPaused;
+
+    public SceneObject? pauseMenuUI;
+
+    protected override void OnCreated() => GameIsPaused = false;
+
+    public void Pause()
+    {
+        pauseMenuUI?.SetActive(true);
+        Time.timeScale = 0f;
+        GameIsPaused = true;
+    }
+
+    public void Resume()
+    {
+        pauseMenuUI?.SetActive(false);
+        Time.timeScale = 1f;
+        GameIsPaused = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+
+        if (GameIsPaused)
+        {
+            Resume();
+        }
+        else if (IsLevelRunning())
+        {
+            Pause();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !GameIsPaused && IsLevelRunning())
+        {
+            Pause();
+        }
+    }
+
+    /// <summary>A level scene is loaded over the play scene and no panel has stopped game time.</summary>
+    public static bool IsLevelRunning()
+        => Nivel.level >= 2 && Nivel.level <= Constants.GameEndLevel && Scenes.IsLoaded(Nivel.level) && Time.timeScale > 0f;
+}

@@ -1,0 +1,6 @@
+namespace Quimble.Game;
+
+/// <summary>The language choice on a dropdown whose entries are rich text.</summary>
+public class RichLangDropDown : LanguageDropdown
+{
+}

@@ -1,0 +1,25 @@
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>The notification switch's caption, as a translated word.</summary>
+public class DisableNotification : Behaviour
+{
+    public const string EnabledKey = "NOTIFICATIONENABLED";
+    public const string DisabledKey = "NOTIFICATIONDISABLED";
+
+    public Label? text;
+
+    protected override void OnStart() => Show(Setting.notificationEnabled);
+
+    /// <summary>Shows the word of the state about to be taken; the control then calls ChangeNotificationStatus.</summary>
+    public void changeButton() => Show(!Setting.notificationEnabled);
+
+    private void Show(bool enabled)
+    {
+        if (text is not null && !text.destroyed)
+        {
+            text.text = GameMultiLang.GetTraduction(enabled ? EnabledKey : DisabledKey);
+        }
+    }
+}

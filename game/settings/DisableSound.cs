@@ -1,0 +1,22 @@
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>The sound switch's picture: <see cref="blockA"/> while on, <see cref="blockAB_disable"/> while off.</summary>
+public class DisableSound : Behaviour
+{
+    public Button? myButton;
+
+    public Sprite? blockA;
+
+    public Sprite? blockAB_disable;
+
+    protected override void OnStart()
+    {
+        myButton = GetComponent<Button>();
+        SwitchPicture.Show(myButton, Setting.soundEnabled ? blockA : blockAB_disable);
+    }
+
+    /// <summary>Shows the state the switch is about to take; the control then calls ChangeSoundStatus.</summary>
+    public void changeButton() => SwitchPicture.Show(myButton, Setting.soundEnabled ? blockAB_disable : blockA);
+}

@@ -1,0 +1,21 @@
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>Starts a source when its scene starts, if its switch is on (sound for an effect, music otherwise).</summary>
+public class Sound : Behaviour
+{
+    public AudioSource? audioSource;
+
+    public bool isEffect;
+
+    protected override void OnStart()
+    {
+        audioSource ??= GetComponent<AudioSource>();
+        bool on = isEffect ? Setting.soundEnabled : Setting.musicEnabled;
+        if (on)
+        {
+            audioSource?.Play();
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>Plays its object's sound when its scene starts and on every contact, when sound is on.</summary>
+public class SoundEffect : Behaviour
+{
+    public AudioSource? tickSound;
+
+    protected override void OnStart()
+    {
+        tickSound = GetComponent<AudioSource>();
+        PlayTick();
+    }
+
+    protected override void OnContactBegin(Contact contact) => PlayTick();
+
+    private void PlayTick()
+    {
+        if (!Setting.soundEnabled)
+        {
+            return;
+        }
+
+        Log.Info("ESTA SONANDO DEBERIA");
+        tickSound?.Play();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Quimble.Platform;
+
+/// <summary>
+/// Runs the game in the desktop window with the measured frame time until the window is closed, the game
+/// asks to quit, or --frames have run; --screenshot saves the last frame first. The window's place and
+/// size are kept in the preferences ("window.*") for the next run.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly HostOptions _options;
+    private readonly RaylibBackend _backend;
+
+    /// <exception cref="InvalidOperationException">No window could be opened.</exception>
+    public DesktopHost(HostOptions options, IAudioDevice? audioDevice = null)
+    {
+        _options = options;
+        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice);
+        engine = new Engine(_backend);
+    }
+
+    public Engine engine { get; }
+
+    public RaylibBackend backend => _backend;
+
+    public int framesRun { get; private set; }
+
+    /// <exception cref="HostOptionsException">--scene names a scene that is not in the build list.</exception>
+    public int Run(HostSetup setup)
+    {
+        HostStart.Begin(engine, _options, setup);
+        int? limit = _options.frames;
+        string? shot = _options.screenshot;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool shotTaken = false;
+        while (!engine.quitRequested && (limit is null || framesRun < limit))
+        {
+            bool lastFrame = limit is int n && framesRun == n - 1;
+            if (shot is not null && lastFrame)
+            {
+                ScreenCapture.CaptureScreenshot(shot);
+                shotTaken = true;
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = framesRun == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            engine.Frame(dt);
+            framesRun++;
+        }
+
+        if (shot is not null && !shotTaken)
+        {
+            // The game or the window asked to quit: draw one more frame to keep.
+            ScreenCapture.CaptureScreenshot(shot);
+            engine.Frame((float)(clock.Elapsed.TotalSeconds - last));
+        }
+
+        setup.onQuit?.Invoke(engine);
+        _backend.windowPlacement.Save();
+        return 0;
+    }
+
+    public void Dispose() => engine.Dispose();
+}

@@ -1,0 +1,115 @@
+namespace Quimble.Platform;
+
+/// <summary>
+/// The game's entry point: parses the command line, sets the folders, then checks content or runs the
+/// headless or desktop host. Returns the process exit code: 0 done, 1 failed, 2 bad command line.
+/// </summary>
+public static class GameHost
+{
+    public static int Run(string[] args, HostSetup setup) => Run(args, setup, Console.Out, Console.Error);
+
+    public static int Run(string[] args, HostSetup setup, TextWriter output, TextWriter errors)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args, setup.extraFlags);
+        }
+        catch (HostOptionsException ex)
+        {
+            errors.WriteLine(setup.programName + ": " + ex.Message + " (see --help)");
+            return HostOptionsException.ExitCode;
+        }
+
+        if (options.help)
+        {
+            output.Write(HostOptions.HelpText(setup.programName, setup.extraFlags, setup.extraHelp));
+            return 0;
+        }
+
+        if (options.dataDir is string data)
+        {
+            AppPaths.dataFolder = data;
+        }
+
+        if (options.cacheDir is string cache)
+        {
+            AppPaths.cacheFolder = cache;
+        }
+
+        if (options.checkContent)
+        {
+            if (setup.contentRoot is null)
+            {
+                errors.WriteLine(setup.programName + ": this program has no content to check");
+                return 1;
+            }
+
+            return ContentChecker.Run(setup.contentRoot, output);
+        }
+
+        try
+        {
+            setup.onPrepare?.Invoke(options);
+            return options.headless ? RunHeadless(options, setup) : RunDesktop(options, setup, errors);
+        }
+        catch (HostOptionsException ex)
+        {
+            errors.WriteLine(setup.programName + ": " + ex.Message);
+            return HostOptionsException.ExitCode;
+        }
+        finally
+        {
+            Preferences.Save();
+        }
+    }
+
+    private static int RunHeadless(HostOptions options, HostSetup setup)
+    {
+        using var host = new HeadlessHost(options);
+        using QuitOnCancel cancel = new(host.engine);
+        return host.Run(setup);
+    }
+
+    private static int RunDesktop(HostOptions options, HostSetup setup, TextWriter errors)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options);
+        }
+        catch (InvalidOperationException ex)
+        {
+            errors.WriteLine(setup.programName + ": " + ex.Message + "; run with --headless to play without a window");
+            return 1;
+        }
+
+        using (host)
+        using (QuitOnCancel cancel = new(host.engine))
+        {
+            return host.Run(setup);
+        }
+    }
+
+    /// <summary>Ctrl+C asks the game to quit after the current frame instead of killing it mid-write.</summary>
+    private sealed class QuitOnCancel : IDisposable
+    {
+        private readonly Engine _engine;
+        private readonly ConsoleCancelEventHandler _handler;
+
+        public QuitOnCancel(Engine engine)
+        {
+            _engine = engine;
+            _handler = OnCancel;
+            Console.CancelKeyPress += _handler;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= _handler;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _engine.quitRequested = true;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+namespace Quimble.Platform;
+
+/// <summary>
+/// Runs the game with nothing drawn or heard, frame after frame of a fixed length (1/60 s unless told),
+/// for a given number of frames or until the game asks to quit, with optional scripted pointer input.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    private readonly HostOptions _options;
+    private readonly float _frameSeconds;
+
+    /// <exception cref="HostOptionsException">The --input script cannot be read or is malformed.</exception>
+    public HeadlessHost(HostOptions options, float frameSeconds = DefaultFrameSeconds)
+    {
+        _options = options;
+        _frameSeconds = frameSeconds > 0f ? frameSeconds : DefaultFrameSeconds;
+        ScriptedInput? script = options.inputFile is string path ? ScriptedInput.Load(path) : null;
+        engine = new Engine(new ScriptedBackend(script));
+    }
+
+    public Engine engine { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int framesRun { get; private set; }
+
+    /// <summary>Starts the game (see <see cref="HostSetup"/>) and runs it; returns the exit code.</summary>
+    /// <exception cref="HostOptionsException">--scene names a scene that is not in the build list.</exception>
+    public int Run(HostSetup setup)
+    {
+        HostStart.Begin(engine, _options, setup);
+        int? limit = _options.frames;
+        while (!engine.quitRequested && (limit is null || framesRun < limit))
+        {
+            engine.Frame(_frameSeconds);
+            framesRun++;
+        }
+
+        setup.onQuit?.Invoke(engine);
+        return 0;
+    }
+
+    public void Dispose() => engine.Dispose();
+}

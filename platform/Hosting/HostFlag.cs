@@ -1,0 +1,13 @@
+namespace Quimble.Platform;
+
+/// <summary>A command-line flag the game adds to the engine's own (for example "--level" with a whole number).</summary>
+public sealed record HostFlag(string name, HostFlagKind kind, string valueName, string help)
+{
+    /// <summary>Smallest accepted value of a whole-number flag.</summary>
+    public int min { get; init; } = int.MinValue;
+
+    /// <summary>Largest accepted value of a whole-number flag.</summary>
+    public int max { get; init; } = int.MaxValue;
+
+    internal string Usage => kind == HostFlagKind.Switch ? name : name + " " + valueName;
+}

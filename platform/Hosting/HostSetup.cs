@@ -1,0 +1,29 @@
+namespace Quimble.Platform;
+
+/// <summary>What the game hands the host: its extra flags and help, its content and its start-up.</summary>
+public sealed class HostSetup
+{
+    /// <summary>Name shown in the usage line and in error messages.</summary>
+    public string programName { get; init; } = "quimble";
+
+    /// <summary>Flags the game adds to the engine's own.</summary>
+    public IReadOnlyList<HostFlag> extraFlags { get; init; } = [];
+
+    /// <summary>Lines added at the end of --help.</summary>
+    public IReadOnlyList<string> extraHelp { get; init; } = [];
+
+    /// <summary>Folder of the scene and template files; when set it becomes the engine's scene source and --check-content checks it.</summary>
+    public string? contentRoot { get; init; }
+
+    /// <summary>Runs after the folders are set and before the window and the engine exist (open the preference store here).</summary>
+    public Action<HostOptions>? onPrepare { get; init; }
+
+    /// <summary>Runs once the engine exists, before the first frame: register assets, set up services.</summary>
+    public Action<Engine, HostOptions>? onStart { get; init; }
+
+    /// <summary>The scene entered after start-up unless --scene names another; negative enters none.</summary>
+    public int firstScene { get; init; }
+
+    /// <summary>Runs after the last frame, before the engine is closed.</summary>
+    public Action<Engine>? onQuit { get; init; }
+}

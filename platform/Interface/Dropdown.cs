@@ -73,6 +73,8 @@ public sealed class Dropdown : Selectable
         }
     }
 
+    internal override void Sync() => RefreshShownValue();
+
     internal override void OnClick()
     {
         if (isOpen)

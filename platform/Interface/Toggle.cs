@@ -34,6 +34,8 @@ public sealed class Toggle : Selectable
 
     internal override void OnClick() => Set(!_isOn, true);
 
+    internal override void Sync() => ShowCheckmark();
+
     internal override void PaintOverlay(IPainter painter, Rect rect, float scale, float alpha)
     {
         if (checkmark is not null)
@@ -89,7 +91,7 @@ public sealed class Toggle : Selectable
 
     private void ShowCheckmark()
     {
-        if (checkmark is not null && !checkmark.destroyed)
+        if (checkmark is not null && !checkmark.destroyed && checkmark.enabled != _isOn)
         {
             checkmark.enabled = _isOn;
         }

@@ -1,52 +1,80 @@
-using Quimble.Platform;
+using System.Globalization;
 
 namespace Quimble.Game;
 
 /// <summary>
-/// The game's own command-line flag <c>--level L</c>: play the level with build index L directly.
-/// <see cref="Nivel.level"/> is set to L and the game starts in the play scene, which loads that level on
-/// top of itself. Works with and without <c>--headless</c>; an explicit <c>--scene</c> still wins.
+/// The game's own command-line flags. <c>--level L</c> (or <c>--level=L</c>) plays the level with build
+/// index L directly: <see cref="Nivel.level"/> is set to L and the game starts in the play scene, which
+/// loads that level on top of itself. Flags that are not the game's are left for the host.
 /// </summary>
-public static class GameOptions
+public sealed class GameOptions
 {
-    public const string Level = "--level";
+    public const string LevelFlag = "--level";
 
     /// <summary>Build index of the play scene.</summary>
     public const int PlayScene = 1;
 
-    /// <summary>The flag as the host parses it: a whole number from 2 to the last level.</summary>
-    public static readonly HostFlag LevelFlag = new(Level, HostFlagKind.Int, "L",
-        "play the level with build index L (2 to " + Constants.GameEndLevel + ") directly, in the play scene")
-    {
-        min = 2,
-        max = Constants.GameEndLevel,
-    };
+    private readonly List<string> _remaining = new();
 
-    /// <summary>The game's flags, for <see cref="HostSetup.extraFlags"/>.</summary>
-    public static IReadOnlyList<HostFlag> Flags { get; } = [LevelFlag];
-
-    /// <summary>
-    /// The scene to start in for these arguments: the play scene when a level is chosen, else
-    /// <paramref name="defaultScene"/>. Arguments the host will refuse give the default (the host reports them).
-    /// </summary>
-    public static int FirstScene(IReadOnlyList<string> args, int defaultScene)
+    private GameOptions()
     {
-        try
-        {
-            return FirstScene(HostOptions.Parse(args, Flags), defaultScene);
-        }
-        catch (HostOptionsException)
-        {
-            return defaultScene;
-        }
     }
 
-    public static int FirstScene(HostOptions options, int defaultScene) => options.Int(Level) is null ? defaultScene : PlayScene;
+    /// <summary>The level chosen with <c>--level</c>, or null.</summary>
+    public int? level { get; private set; }
 
-    /// <summary>Sets the level to be played; call from the host's start-up, before the first scene is entered.</summary>
-    public static void Apply(HostOptions options)
+    /// <summary>Why the flags cannot be used, or null when they can.</summary>
+    public string? error { get; private set; }
+
+    /// <summary>The arguments that are not the game's flags, in their order.</summary>
+    public IReadOnlyList<string> remaining => _remaining;
+
+    public static string Usage => LevelFlag + " L    play the level with build index L (2 to " + Constants.GameEndLevel + ") directly";
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        if (options.Int(Level) is int l)
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? value;
+            if (arg == LevelFlag)
+            {
+                value = i + 1 < args.Count ? args[++i] : null;
+            }
+            else if (arg.StartsWith(LevelFlag + "=", StringComparison.Ordinal))
+            {
+                value = arg[(LevelFlag.Length + 1)..];
+            }
+            else
+            {
+                options._remaining.Add(arg);
+                continue;
+            }
+
+            if (value is not null
+                && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l)
+                && l >= 2 && l <= Constants.GameEndLevel)
+            {
+                options.level = l;
+            }
+            else
+            {
+                options.error ??= LevelFlag + " needs a level build index from 2 to " + Constants.GameEndLevel
+                    + (value is null ? "" : ", not '" + value + "'");
+            }
+        }
+
+        return options;
+    }
+
+    /// <summary>The scene to start in: the play scene when a level was chosen, else <paramref name="defaultScene"/>.</summary>
+    public int StartScene(int defaultScene) => level is null ? defaultScene : PlayScene;
+
+    /// <summary>Sets the level to be played; call before the first scene is entered.</summary>
+    public void Apply()
+    {
+        if (level is int l)
         {
             Nivel.level = l;
         }

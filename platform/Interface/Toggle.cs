@@ -13,6 +13,7 @@ public sealed class Toggle : Selectable
 
     public UiImage? checkmark;
 
+    [ControlValue(typeof(bool))]
     public List<ControlBinding> onValueChanged = new();
 
     /// <summary>Colour of the drawn switch while on (the accent teal by default).</summary>

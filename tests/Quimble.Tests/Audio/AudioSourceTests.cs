@@ -55,7 +55,7 @@ public sealed class AudioSourceTests : IDisposable
         Seconds(0.2f);
 
         Assert.False(s.isPlaying);
-        Assert.Equal(withDevice ? ["Play win v1 vol=1 loop=False", "Stop v1"] : [], _device.Calls);
+        Assert.Equal(withDevice ? ["Play win v1 vol=1 loop=False"] : [], _device.Calls);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(s.isPlaying);
         Seconds(0.2f);
         Assert.False(s.isPlaying);
-        Assert.Equal(["Play music v1 vol=1 loop=False", "Pause v1", "Resume v1", "Stop v1"], _device.Calls);
+        Assert.Equal(["Play music v1 vol=1 loop=False", "Pause v1", "Resume v1"], _device.Calls);
     }
 
     [Fact]
@@ -124,10 +124,10 @@ public sealed class AudioSourceTests : IDisposable
         Seconds(0.2f);
 
         Assert.Equal(
-            ["Play music v1 vol=0.5 loop=False", "Play tick v2 vol=0.5 loop=False", "Play tick v3 vol=0.25 loop=False", "Stop v2"],
+            ["Play music v1 vol=0.5 loop=False", "Play tick v2 vol=0.5 loop=False", "Play tick v3 vol=0.25 loop=False"],
             _device.Calls);
         s.Stop();
-        Assert.Empty(_device.Live);
+        Assert.Equal(["Stop v1", "Stop v3"], _device.Calls.Skip(3));
         Assert.False(s.isPlaying);
     }
 

@@ -1,7 +1,6 @@
 using Quimble.Game;
 using Quimble.Platform;
 using Quimble.Tests.Core;
-using Quimble.Tests.Interface;
 
 namespace Quimble.Tests.SceneFlow;
 
@@ -9,19 +8,19 @@ namespace Quimble.Tests.SceneFlow;
 /// A headless engine for the menus: a temporary data folder, preferences in memory, the game's shared
 /// state at its start values, scripted input and a sound output that records what it plays.
 /// </summary>
-public sealed class MenuWorld : IDisposable
+internal sealed class MenuWorld : IDisposable
 {
     private readonly PlayWorld _play;
 
     public MenuWorld()
     {
         ResetMenuState();
-        Backend = new ScriptedBackend { Device = Audio };
+        Backend = new MenuBackend(Audio);
         _play = new PlayWorld(Backend);
         Screen.SetSize(1080, 1920);
     }
 
-    public ScriptedBackend Backend { get; }
+    public MenuBackend Backend { get; }
 
     public RecordingAudioDevice Audio { get; } = new();
 
@@ -61,11 +60,12 @@ public sealed class MenuWorld : IDisposable
         where T : Component, new()
         => PlayWorld.Make<T>(name);
 
-    /// <summary>A wallet holding these counts, kept across scenes like the game's.</summary>
+    /// <summary>A wallet holding these counts (its coins file says so too), kept across scenes like the game's.</summary>
     public static CoinManger Wallet(int balls, int lifes)
     {
-        CoinManger wallet = Make<CoinManger>("CoinManger");
-        SceneObject.KeepAcrossScenes(wallet.sceneObject);
+        SaveManager.SaveCoinsInfo(new CoinsInfo(balls, lifes));
+        var obj = new SceneObject("CoinManger") { tag = CoinManger.Tag };
+        CoinManger wallet = obj.AddComponent<CoinManger>();
         wallet.coinsInfoData = new CoinsInfoData(new CoinsInfo(balls, lifes));
         Coins.balls = balls;
         Coins.lifes = lifes;

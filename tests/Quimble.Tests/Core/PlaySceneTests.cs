@@ -14,17 +14,15 @@ public sealed class PlaySceneTests : IDisposable
         PlayAssets.Register();
         ContentTypes.Register(typeof(GameManager).Assembly);
         ContentTypes.Register(typeof(ScriptedWin).Assembly);
-        _world.Engine.SceneSource = Source(winAfterFrames: 10, bounces: 5);
+        _world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5);
     }
-
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     [Theory]
     [InlineData("scenes/play.json")]
     [InlineData("scenes/menu.json")]
     public void The_scene_file_has_no_problems(string file)
     {
-        ContentSceneSource source = Source(10, 0);
+        ContentSceneSource source = PlayContent.Source(10, 0);
         int index = source.IndexOf(file);
 
         Assert.Empty(source.Check(index).Select(p => p.Message));
@@ -33,7 +31,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void A_won_level_shows_its_stars_and_the_next_level_control_loads_the_next_level()
     {
-        CoinManger wallet = KeptWallet(lifes: 3, balls: 6);
+        CoinManger wallet = PlayContent.KeptWallet(lifes: 3, balls: 6);
         Nivel.level = 2;
         Scenes.Enter(1);
         _world.Frames(2);
@@ -83,7 +81,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void Replay_records_the_result_reloads_the_level_and_lets_game_time_run()
     {
-        KeptWallet(lifes: 3, balls: 6);
+        PlayContent.KeptWallet(lifes: 3, balls: 6);
         Nivel.level = 2;
         Scenes.Enter(1);
         _world.Frames(14);
@@ -108,7 +106,7 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void The_menu_control_records_the_result_and_goes_to_the_menu_with_game_time_running()
     {
-        KeptWallet(lifes: 3, balls: 6);
+        PlayContent.KeptWallet(lifes: 3, balls: 6);
         Nivel.level = 2;
         Scenes.Enter(1);
         _world.Frames(14);
@@ -130,8 +128,8 @@ public sealed class PlaySceneTests : IDisposable
     [InlineData(7, "PanelEnjoying", "NoButton", 0)]
     public void The_enjoying_question_comes_first_and_its_answer_leads_to_the_score_panel(int shownLevel, string panelName, string answer, int stored)
     {
-        KeptWallet(lifes: 3, balls: 6);
-        _world.Engine.SceneSource = Source(10, 5, firstLevel: shownLevel + 1);
+        PlayContent.KeptWallet(lifes: 3, balls: 6);
+        _world.Engine.SceneSource = PlayContent.Source(10, 5, firstLevel: shownLevel + 1);
         Nivel.level = shownLevel + 1;
         Scenes.Enter(1);
         _world.Frames(14);
@@ -150,8 +148,8 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void Running_out_of_time_opens_the_time_up_panel_whose_control_goes_to_the_menu()
     {
-        KeptWallet(lifes: 3, balls: 6);
-        _world.Engine.SceneSource = Source(winAfterFrames: 100000, bounces: 0);
+        PlayContent.KeptWallet(lifes: 3, balls: 6);
+        _world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 100000, bounces: 0);
         Nivel.level = 2;
         Scenes.Enter(1);
         _world.Frames(2);
@@ -171,39 +169,6 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
-
-    /// <summary>The shipped menu and play scenes with two small levels after them.</summary>
-    private static ContentSceneSource Source(int winAfterFrames, int bounces, int firstLevel = 2)
-    {
-        var files = new Dictionary<string, string>
-        {
-            ["scenes/menu.json"] = File.ReadAllText(Path.Combine(ContentRoot, "scenes", "menu.json")),
-            ["scenes/play.json"] = File.ReadAllText(Path.Combine(ContentRoot, "scenes", "play.json")),
-        };
-        var list = new List<string> { "\"scenes/menu.json\"", "\"scenes/play.json\"" };
-        for (int l = 2; l <= firstLevel + 1; l++)
-        {
-            string file = "scenes/level" + l + ".json";
-            files[file] = l < firstLevel ? "{\"name\": \"empty\", \"objects\": []}"
-                : "{\"name\": \"level" + l + "\", \"objects\": [{\"name\": \"Level " + l + "\"},"
-                  + " {\"name\": \"Target\", \"components\": [{\"type\": \"ScriptedWin\", \"afterFrames\": " + winAfterFrames + ", \"bounces\": " + bounces + "}]}]}";
-            list.Add("\"" + file + "\"");
-        }
-
-        files["build.json"] = "{\"scenes\": [" + string.Join(", ", list) + "]}";
-        return ContentSceneSource.FromStrings(files);
-    }
-
-    private static CoinManger KeptWallet(int lifes, int balls)
-    {
-        var obj = new SceneObject("CoinManager") { tag = "coinManager" };
-        CoinManger wallet = obj.AddComponent<CoinManger>();
-        SceneObject.KeepAcrossScenes(obj);
-        Quimble.Platform.Engine.Current.Frame(0.02f);
-        wallet.coinsInfoData.lifes = lifes;
-        wallet.coinsInfoData.balls = balls;
-        return wallet;
-    }
 
     private static bool LevelLoaded(int level) => SceneObject.Find("Level " + level) is not null;
 

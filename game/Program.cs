@@ -1,6 +1,18 @@
+using Quimble.Platform;
+
 namespace Quimble.Game;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args)
+    {
+        GameOptions game = GameOptions.Parse(args);
+        if (game.error is not null)
+        {
+            Console.Error.WriteLine("quimble: " + game.error + " (see --help)");
+            return 2;
+        }
+
+        return GameHost.Run([.. game.remaining], GameSetup.Create(game));
+    }
 }

@@ -210,7 +210,10 @@ public sealed class AudioSource : Component
                 }
                 else
                 {
-                    StopMain();
+                    // The device lets the voice run out by itself: its own start may have lagged a little.
+                    _voice = NoVoice;
+                    _playing = false;
+                    _time = 0f;
                 }
             }
         }
@@ -221,11 +224,6 @@ public sealed class AudioSource : Component
             float left = s.remaining - seconds;
             if (left <= 0f)
             {
-                if (s.voice != NoVoice)
-                {
-                    Device?.Stop(s.voice);
-                }
-
                 _oneShots.RemoveAt(i);
             }
             else

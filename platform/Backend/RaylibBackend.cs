@@ -62,13 +62,16 @@ public sealed class RaylibBackend : IBackend
 
         _fonts = new RaylibFonts();
         _painter = new RaylibPainter(_textures, _fonts);
-        AudioDevice = audioDevice;
+        AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
     }
 
     public bool IsHeadless => false;
 
-    /// <summary>The sound output; null runs the game silently. Set it before the first frame.</summary>
+    /// <summary>
+    /// The sound output: the one given to the constructor, else the machine's default output when there is
+    /// one; null runs the game silently. Set it before the first frame.
+    /// </summary>
     public IAudioDevice? AudioDevice { get; set; }
 
     /// <summary>Whether a TrueType font was found for text.</summary>
@@ -264,6 +267,8 @@ public sealed class RaylibBackend : IBackend
 
         _textures.Dispose();
         _fonts.Dispose();
+        (AudioDevice as RaylibAudioDevice)?.Dispose();
+        AudioDevice = null;
         Raylib.CloseWindow();
         _open = false;
     }

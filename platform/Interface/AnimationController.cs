@@ -30,7 +30,8 @@ public sealed class AnimationController : Behaviour
     private CanvasGroup? _group;
     private UiRect? _rect;
     private bool _finished;
-    private bool _read;
+    private int _statesRead;
+    private int _transitionsRead;
 
     /// <summary>The states, one per line: "Name alpha=1 x=0 y=0 scale=1 duration=0.3 ease=OutQuad pass".</summary>
     public List<string> states = new();
@@ -113,31 +114,16 @@ public sealed class AnimationController : Behaviour
     {
         ReadLines();
         Bind();
-        if (_current is null)
-        {
-            AnimationState? entry = entryState.Length > 0 ? FindState(entryState) : null;
-            if (entry is null && entryState.Length > 0)
-            {
-                Log.Warning("animation of '" + sceneObject.name + "' has no entry state '" + entryState + "'");
-            }
-
-            entry ??= _states.Count > 0 ? _states[0] : null;
-            if (entry is not null)
-            {
-                Enter(entry, jump: true);
-            }
-        }
+        EnterEntry();
     }
 
     protected internal override void OnLateUpdate()
     {
+        ReadLines();
         if (_current is null)
         {
-            if (_states.Count > 0)
-            {
-                Enter(_states[0], jump: true);
-            }
-
+            Bind();
+            EnterEntry();
             return;
         }
 
@@ -166,16 +152,32 @@ public sealed class AnimationController : Behaviour
         Enter(target, jump: false);
     }
 
-    private void ReadLines()
+    private void EnterEntry()
     {
-        if (_read)
+        if (_current is not null)
         {
             return;
         }
 
-        _read = true;
-        foreach (string line in states)
+        AnimationState? entry = entryState.Length > 0 ? FindState(entryState) : null;
+        if (entry is null && entryState.Length > 0 && _states.Count > 0)
         {
+            Log.Warning("animation of '" + SafeName() + "' has no entry state '" + entryState + "'");
+        }
+
+        entry ??= _states.Count > 0 ? _states[0] : null;
+        if (entry is not null)
+        {
+            Enter(entry, jump: true);
+        }
+    }
+
+    /// <summary>Reads the description lines not read yet (lines may be added after creation).</summary>
+    private void ReadLines()
+    {
+        for (; _statesRead < states.Count; _statesRead++)
+        {
+            string line = states[_statesRead];
             if (AnimationSyntax.TryParseState(line, out AnimationState s, out string? problem))
             {
                 _states.Add(s);
@@ -186,8 +188,9 @@ public sealed class AnimationController : Behaviour
             }
         }
 
-        foreach (string line in transitions)
+        for (; _transitionsRead < transitions.Count; _transitionsRead++)
         {
+            string line = transitions[_transitionsRead];
             if (AnimationSyntax.TryParseTransition(line, out AnimationTransition t, out string? problem))
             {
                 _transitions.Add(t);

@@ -29,6 +29,7 @@ public sealed class Dropdown : Selectable
 
     public Color highlightColor = new(0.05f, 0.62f, 0.6f, 0.25f);
 
+    [ControlValue(typeof(int))]
     public List<ControlBinding> onValueChanged = new();
 
     public event Action<int>? valueChanged;
@@ -72,6 +73,8 @@ public sealed class Dropdown : Selectable
             captionText.text = captionValue;
         }
     }
+
+    internal override void Sync() => RefreshShownValue();
 
     internal override void OnClick()
     {

@@ -254,6 +254,7 @@ internal sealed class InterfaceSystem(Engine engine)
             rect.visibleRect = drawn;
         }
 
+        control?.Sync();
         if (group is not null)
         {
             alpha *= Math.Clamp(group.alpha, 0f, 1f);

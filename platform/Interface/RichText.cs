@@ -105,10 +105,9 @@ public static class RichText
     {
         opened = null;
         closes = false;
-        tag = tag.Trim();
         if (tag.Length > 1 && tag[0] == '/')
         {
-            if (!TryKind(tag[1..].Trim(), out TagKind kind) || open.Count == 0 || open[^1].Kind != kind)
+            if (!TryKind(tag[1..], out TagKind kind) || open.Count == 0 || open[^1].Kind != kind)
             {
                 return false;
             }
@@ -118,8 +117,8 @@ public static class RichText
         }
 
         int eq = tag.IndexOf('=');
-        ReadOnlySpan<char> name = eq < 0 ? tag : tag[..eq].Trim();
-        ReadOnlySpan<char> value = eq < 0 ? ReadOnlySpan<char>.Empty : tag[(eq + 1)..].Trim().Trim('"').Trim('\'');
+        ReadOnlySpan<char> name = eq < 0 ? tag : tag[..eq];
+        ReadOnlySpan<char> value = eq < 0 ? ReadOnlySpan<char>.Empty : tag[(eq + 1)..].Trim('"').Trim('\'');
         if (!TryKind(name, out TagKind k))
         {
             return false;

@@ -12,6 +12,7 @@ public sealed class ScaleTween : Behaviour
     private float _elapsed;
     private bool _playing;
     private Vector3 _start;
+    private int _startFrame = -1;
 
     public Vector3 from = Vector3.Zero;
 
@@ -74,6 +75,7 @@ public sealed class ScaleTween : Behaviour
         _start = fromCurrent ? transform.localScale : from;
         _elapsed = 0f;
         _playing = true;
+        _startFrame = IsLive ? sceneObject.Engine.TimeState.frameCount : -1;
         if (delay <= 0f)
         {
             Apply(0f);
@@ -99,6 +101,12 @@ public sealed class ScaleTween : Behaviour
         }
 
         TimeState ts = sceneObject.Engine.TimeState;
+        if (ts.frameCount == _startFrame)
+        {
+            // The frame the tween started in shows its start value.
+            return;
+        }
+
         _elapsed += unscaledTime ? ts.unscaledDeltaTime : ts.scaledDeltaTime;
         float t = _elapsed - delay;
         if (t < 0f)

@@ -76,6 +76,11 @@ public abstract class Selectable : Component
         _ => normalColor,
     };
 
+    /// <summary>Brings what the control shows (caption, checkmark) in line with its value; run by every layout.</summary>
+    internal virtual void Sync()
+    {
+    }
+
     /// <summary>The press went down on this control.</summary>
     internal virtual void OnPress()
     {

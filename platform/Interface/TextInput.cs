@@ -32,8 +32,10 @@ public sealed class TextInput : Selectable
     /// <summary>Space between the field's left edge and its text, in reference pixels.</summary>
     public float padding = 20f;
 
+    [ControlValue(typeof(string))]
     public List<ControlBinding> onValueChanged = new();
 
+    [ControlValue(typeof(string))]
     public List<ControlBinding> onEndEdit = new();
 
     public event Action<string>? valueChanged;

@@ -13,6 +13,7 @@ public sealed class Toggle : Selectable
 
     public UiImage? checkmark;
 
+    [ControlValue(typeof(bool))]
     public List<ControlBinding> onValueChanged = new();
 
     /// <summary>Colour of the drawn switch while on (the accent teal by default).</summary>
@@ -33,6 +34,8 @@ public sealed class Toggle : Selectable
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
     internal override void OnClick() => Set(!_isOn, true);
+
+    internal override void Sync() => ShowCheckmark();
 
     internal override void PaintOverlay(IPainter painter, Rect rect, float scale, float alpha)
     {
@@ -89,7 +92,7 @@ public sealed class Toggle : Selectable
 
     private void ShowCheckmark()
     {
-        if (checkmark is not null && !checkmark.destroyed)
+        if (checkmark is not null && !checkmark.destroyed && checkmark.enabled != _isOn)
         {
             checkmark.enabled = _isOn;
         }

@@ -124,6 +124,7 @@ public sealed class RigidBody : Component
             if (Native is not null)
             {
                 Native.IsBullet = value == CollisionDetection.Continuous;
+                Native.IgnoreCCD = value == CollisionDetection.Discrete;
             }
         }
     }
@@ -137,12 +138,12 @@ public sealed class RigidBody : Component
     /// <summary>World position of the body. Setting it places the body (and its object) at once.</summary>
     public Vector2 position
     {
-        get => Native is not null ? PhysicsMath.ToEngine(Native.Position) : MathUtil.XY(transform.position);
+        get => InSync ? PhysicsMath.ToEngine(Native!.Position) : MathUtil.XY(transform.position);
         set
         {
             if (World is { } w && Native is not null)
             {
-                w.Place(this, value, Native.Rotation);
+                w.Place(this, value, rotation * PhysicsMath.Deg2Rad);
             }
             else
             {
@@ -154,12 +155,12 @@ public sealed class RigidBody : Component
     /// <summary>Rotation in degrees. Setting it turns the body (and its object) at once.</summary>
     public float rotation
     {
-        get => Native is not null ? Native.Rotation * PhysicsMath.Rad2Deg : transform.rotation;
+        get => InSync ? Native!.Rotation * PhysicsMath.Rad2Deg : transform.rotation;
         set
         {
             if (World is { } w && Native is not null)
             {
-                w.Place(this, PhysicsMath.ToEngine(Native.Position), value * PhysicsMath.Deg2Rad);
+                w.Place(this, position, value * PhysicsMath.Deg2Rad);
             }
             else
             {
@@ -311,6 +312,9 @@ public sealed class RigidBody : Component
     }
 
     internal Vector2 StoredVelocity => _velocity;
+
+    /// <summary>The physics body exists and its transform has not been moved by code since the last sync.</summary>
+    private bool InSync => Native is not null && transform.Version == SyncedVersion;
 
     internal float StoredAngularVelocity => _angularVelocity;
 

@@ -12,9 +12,20 @@ internal sealed class BallWorld : IDisposable
 {
     public const float Step = 0.02f;
 
+    private readonly string _folder;
+    private readonly IPreferenceStore _previousStore;
+
     public BallWorld(int screenWidth = 1080, int screenHeight = 1920, float cameraSize = 5f)
     {
         Log.EchoToStandardError = false;
+
+        // The wallet writes its coins file and the local record: keep them out of the player's folders.
+        _folder = Directory.CreateTempSubdirectory("quimble-ball-").FullName;
+        AppPaths.dataFolder = _folder;
+        AppPaths.cacheFolder = Path.Combine(_folder, "cache");
+        AppPaths.configFolder = Path.Combine(_folder, "config");
+        _previousStore = Preferences.Store;
+        Preferences.Store = new MemoryPreferenceStore();
         Setting.ResetForTests();
         Coins.ResetForTests();
         Nivel.ResetForTests();
@@ -95,5 +106,14 @@ internal sealed class BallWorld : IDisposable
         Engine.Dispose();
         Setting.ResetForTests();
         Coins.ResetForTests();
+        Preferences.Store = _previousStore;
+        AppPaths.Reset();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

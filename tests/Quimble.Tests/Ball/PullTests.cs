@@ -101,7 +101,7 @@ public sealed class PullTests
     public void Pressing_a_flying_ball_holds_it_again_and_launches_a_second_time()
     {
         using var world = new BallWorld();
-        world.Engine.CreateBatch(() => new SceneObject("CoinManager").AddComponent<CoinManger>().coinsInfoData.balls = 10);
+        world.Engine.CreateBatch(() => new SceneObject("CoinManager").AddComponent<CoinManger>().AddBalls(10));
         Coins.balls = 10;
         SlingRig rig = SlingRig.Build(world, chain: 2, maxDrag: 2f);
         world.Frame();

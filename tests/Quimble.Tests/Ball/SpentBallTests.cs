@@ -151,7 +151,7 @@ public sealed class SpentBallTests
         world.Build(() =>
         {
             score = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
-            new SceneObject("CoinManager").AddComponent<CoinManger>().coinsInfoData.balls = 5;
+            new SceneObject("CoinManager").AddComponent<CoinManger>().AddBalls(5);
             var obj = new SceneObject("MenuBall") { tag = "ball" };
             obj.AddComponent<RigidBody>();
             obj.AddComponent<CircleCollider>();

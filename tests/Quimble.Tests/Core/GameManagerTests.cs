@@ -86,8 +86,9 @@ public class GameManagerTests
         Assert.Equal(entryAfter, CloudVariablesStatic.scores[1].score);
         Assert.Equal(firstWin ? 14 : 10, rig.Wallet.coinsInfoData.balls);
         Assert.Equal(posted ? new[] { 1000L + totalChange } : Array.Empty<long>(), rig.Services.Leaderboard);
+        // On a first win the wallet's commit of the four balls stores the local record first.
         string[] expectedCalls = firstWin
-            ? ["SaveLocal", "PostToLeaderboard", "SaveData"]
+            ? ["SaveLocal", "SaveLocal", "PostToLeaderboard", "SaveData"]
             : posted ? ["PostToLeaderboard", "SaveLocal", "SaveData"] : [];
         Assert.Equal(expectedCalls, rig.Services.Calls);
 

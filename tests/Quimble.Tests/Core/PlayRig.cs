@@ -102,6 +102,9 @@ public sealed class PlayRig : IDisposable
     {
         new SceneObject("Services").AddComponent<RecordingServices>();
         new SceneObject("Fader").AddComponent<RecordingFader>();
+
+        // The wallet reads its coins file when it starts.
+        SaveManager.SaveCoinsInfo(new CoinsInfo(Balls, Lifes));
         CoinManger wallet = new SceneObject("Wallet").AddComponent<CoinManger>();
         wallet.coinsInfoData.lifes = Lifes;
         wallet.coinsInfoData.balls = Balls;

@@ -13,6 +13,11 @@ public class RecordingServices : PlayGamesController
 
     public override void SaveLocal() => Calls.Add("SaveLocal");
 
+    /// <summary>No sign-in and no record applied: the test sets the wallet and the progress itself.</summary>
+    protected override void StartUp()
+    {
+    }
+
     public override void SaveData() => Calls.Add("SaveData");
 
     public override void PostToLeaderboard(long newScore)

@@ -83,6 +83,10 @@ public sealed class ButtonTests : UiWorld
         Assert.Equal(0, world.downs);
         Assert.Null(World.pressedObject);
         Assert.Equal(["Second", "First", "event"], _probe.Calls);
+
+        // Beside the button the same ball is pressed.
+        Tap(Middle + new Vector2(0, 300));
+        Assert.Equal(1, world.downs);
     }
 
     [Fact]

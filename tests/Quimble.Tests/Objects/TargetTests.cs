@@ -22,7 +22,7 @@ public sealed class TargetTests
         world.Build(() =>
         {
             var wallet = new SceneObject("CoinManager").AddComponent<CoinManger>();
-            wallet.coinsInfoData.balls = 5;
+            wallet.AddBalls(5);
             level.Game = new SceneObject("GameManager").AddComponent<GameManager>();
             level.Clock = new SceneObject("TimeManager").AddComponent<TimeManager>();
             level.Target = new SceneObject("Target") { tag = "enemy" };

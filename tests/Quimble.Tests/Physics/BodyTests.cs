@@ -143,6 +143,7 @@ public sealed class BodyTests
 
         ball.transform.position = new Vector3(10f, 3f, 0f);
         ball.transform.rotation = 45f;
+        Assert.Equal(new Vector2(10f, 3f), rb.position);
         scene.Run(1);
 
         Assert.Equal(10.02f, rb.position.X, 4);

@@ -3,7 +3,7 @@ using Quimble.Platform;
 namespace Quimble.Tests.Interface;
 
 /// <summary>A headless backend whose input for the next frame is scripted, optionally with a sound device and a painter.</summary>
-public sealed class ScriptedBackend : IBackend
+public sealed class UiTestBackend : IBackend
 {
     private readonly Queue<Action<InputState>> _input = new();
 

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>
+/// The life clock's date store: keeps the start date of the current regeneration period in the
+/// preference store and measures the seconds since it.
+/// </summary>
+public sealed class HeartManager : Behaviour
+{
+    public const string SavedDateKey = "lastSavedDate1";
+
+    /// <summary>The date store created last.</summary>
+    public static HeartManager? instance;
+
+    /// <summary>Preference key of the saved start date.</summary>
+    public string saveLocation = SavedDateKey;
+
+    /// <summary>The current time as taken by the last <see cref="CheckDate"/>.</summary>
+    public DateTime currentDate;
+
+    /// <summary>Seconds from the saved start date to now; negative when the saved date lies ahead.</summary>
+    public float CheckDate()
+    {
+        currentDate = Now();
+        DateTime saved = ReadSavedDate();
+        return (float)((currentDate.Ticks - saved.Ticks) / (double)TimeSpan.TicksPerSecond);
+    }
+
+    /// <summary>Starts a new period now.</summary>
+    public void SaveDate()
+    {
+        long value;
+        DateTime now;
+        if (NetworkTimeLoaded(out WorldTimeAPI? network))
+        {
+            now = network.GetCurrentDateTime();
+            value = SavedDate.EncodeWallClock(now);
+        }
+        else
+        {
+            DateTime utc = Time.UtcNow;
+            TimeSpan offset = DeviceTime.OffsetAt(utc);
+            now = utc + offset;
+            value = SavedDate.EncodeLocal(now, offset);
+        }
+
+        Preferences.SetString(saveLocation, value.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Saving this date to player prefs: " + now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The network clock's time once it has answered, otherwise the device's local time.</summary>
+    internal static DateTime Now()
+        => NetworkTimeLoaded(out WorldTimeAPI? network) ? network.GetCurrentDateTime() : DeviceTime.LocalNow();
+
+    internal static void ResetForTests() => instance = null;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        saveLocation = SavedDateKey;
+    }
+
+    private static bool NetworkTimeLoaded([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out WorldTimeAPI? network)
+    {
+        network = WorldTimeAPI.Instance;
+        return network is { IsTimeLodaed: true };
+    }
+
+    /// <summary>
+    /// The saved start date; a missing key reads as "1" (one tick after year 1 began). A value that is
+    /// not a decimal date is reported and read the same way, so the life shows as ready.
+    /// </summary>
+    private DateTime ReadSavedDate()
+    {
+        string text = Preferences.GetString(saveLocation, "1");
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
+            && SavedDate.TryDecode(value, DeviceTime.OffsetAt, out DateTime saved))
+        {
+            return saved;
+        }
+
+        Log.Warning("the saved life period start under " + saveLocation + " is not a date; the period counts as over");
+        return new DateTime(1L);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Quimble.Game;
+using Quimble.Platform;
+
+namespace Quimble.WalletCrashChild;
+
+/// <summary>
+/// Starts the wallet and the game-services controller on a data folder, as the game does, then changes
+/// the wallet until it is killed: one ball more when balls + lives is even, one life more otherwise.
+/// Every change is a full wallet commit (coins file, upload decision, local record). Prints
+/// "start balls lives" once the stored progress is applied, then "saved balls lives" after each commit.
+/// Usage: data-folder
+/// </summary>
+internal static class Program
+{
+    private const int ScoreEntries = 40;
+
+    private static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: data-folder");
+            return 2;
+        }
+
+        Log.EchoToStandardError = false;
+        AppPaths.dataFolder = args[0];
+        AppPaths.cacheFolder = Path.Combine(args[0], "cache");
+        AppPaths.configFolder = Path.Combine(args[0], "config");
+        using SqlitePreferenceStore store = Preferences.OpenDurable();
+        using var engine = new Engine();
+        CoinManger wallet = null!;
+        engine.CreateBatch(() =>
+        {
+            wallet = new SceneObject("CoinManager") { tag = CoinManger.Tag }.AddComponent<CoinManger>();
+            new SceneObject("PlayGamesController") { tag = PlayGamesController.Tag }.AddComponent<PlayGamesController>();
+        });
+        engine.Frame(0.02f);
+        engine.Frame(0.02f);
+
+        // A long score list, so the record spans several pages of the store.
+        if (CloudVariablesStatic.scores.Count == 0)
+        {
+            for (int i = 0; i < ScoreEntries; i++)
+            {
+                CloudVariablesStatic.scores.Add(new Score(i, 500f + (i * 40.125f)));
+            }
+
+            PlayGamesController.Instance!.SaveLocal();
+        }
+
+        Print("start", wallet);
+        while (true)
+        {
+            CoinsInfoData record = wallet.coinsInfoData;
+            if ((record.balls + record.lifes) % 2 == 0)
+            {
+                wallet.AddBalls(1);
+            }
+            else
+            {
+                wallet.AddLife();
+            }
+
+            Print("saved", wallet);
+        }
+    }
+
+    private static void Print(string what, CoinManger wallet)
+    {
+        Console.Out.WriteLine(what + " " + wallet.coinsInfoData.balls.ToString(CultureInfo.InvariantCulture) + " " + wallet.coinsInfoData.lifes.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+    }
+}

@@ -168,6 +168,47 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void After_the_time_up_a_life_buys_a_fresh_countdown()
+    {
+        PlayContent.KeptWallet(lifes: 3, balls: 6);
+        _world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 100000, bounces: 0);
+        Nivel.level = 2;
+        Scenes.Enter(1);
+        _world.Frames(2);
+        Assert.Equal(("6", "3"), (Text("HudCanvas/BallsBox/BallsLabel"), Text("HudCanvas/LifesBox/LifesLabel")));
+        TimeManager.instance!.theTime = 0.5f;
+        _world.Frames(30);
+
+        Press("TimeCanvas/PanelTimeUp/Card/LifeButton");
+        _world.Frames(1);
+
+        Assert.False(SceneObject.Find("TimeCanvas")!.transform.Find("PanelTimeUp")!.sceneObject.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("2", Text("HudCanvas/LifesBox/LifesLabel"));
+        Assert.Equal("00:00:59", Text("HudCanvas/TimeBox/TimeLabel"));
+        Assert.True(LevelLoaded(2));
+    }
+
+    [Fact]
+    public void Running_out_of_balls_opens_the_out_of_stock_panel_and_its_close_control_lets_game_time_run()
+    {
+        CoinManger wallet = PlayContent.KeptWallet(lifes: 3, balls: 0);
+        _world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 100000, bounces: 0);
+        Nivel.level = 2;
+        Scenes.Enter(1);
+        _world.Frames(2);
+
+        wallet.DiscountBall();
+        SceneObject stock = SceneObject.Find("CoinsCanvas")!.transform.Find("PanelEndLifesOrBalls")!.sceneObject;
+        Assert.True(stock.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Press("CoinsCanvas/PanelEndLifesOrBalls/Card/CloseButton");
+        Assert.False(stock.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     public void Dispose() => _world.Dispose();
 
     private static bool LevelLoaded(int level) => SceneObject.Find("Level " + level) is not null;

@@ -8,7 +8,7 @@ internal static class Program
     {
         if (args.Length == 1 && args[0] == "--frame-allocations")
         {
-            Console.WriteLine("bytes allocated per frame: " + FrameBenchmarks.MeasureAllocatedPerFrame(1000));
+            Console.WriteLine("bytes allocated per frame: " + FrameBenchmarks.MeasureAllocatedPerFrame(5000));
             return;
         }
 

@@ -40,6 +40,7 @@ public static class GameSetup
     public static void Start(Engine engine, GameOptions game)
     {
         ContentTypes.Register(typeof(GameSetup).Assembly);
+        GameAssets.RegisterAll(ContentRoot);
         PlayAssets.Register();
         game.Apply();
     }

@@ -142,6 +142,61 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         Near(new Color(0.78f, 0.12f, 0.12f), img.GetPixel(530, 5), 12);
     }
 
+    [Fact]
+    public void Drawing_a_busy_frame_allocates_nothing_once_warmed_up()
+    {
+        using WindowScene? w = WindowScene.Open(output);
+        if (w is null)
+        {
+            return;
+        }
+
+        Camera cam = WindowScene.MainCamera(Vector2.Zero, 5f, Sky);
+        cam.backgroundBottomColor = Color.White;
+        SpriteShape[] shapes = [SpriteShape.RoundedRectangle, SpriteShape.Circle, SpriteShape.Star, SpriteShape.Heart, SpriteShape.Padlock, SpriteShape.Gem];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            SpriteRenderer r = WindowScene.Shape("s" + i, shapes[i], new Vector2(-2f + i, 1f), Vector2.One, Red);
+            r.outlineWidth = 0.05f;
+            r.outlineColor = Color.Black;
+            r.sceneObject.AddComponent<CircleCollider>().radius = 0.5f;
+        }
+
+        var tex = new Texture(new Image(8, 8));
+        var sprite = new SceneObject("sprite");
+        sprite.AddComponent<SpriteRenderer>().sprite = new Sprite("s", tex, 8f);
+        var lineObject = new SceneObject("line");
+        lineObject.AddComponent<LineRenderer>().SetPosition(1, new Vector3(2, -3, 0));
+        var trailObject = new SceneObject("trail");
+        trailObject.AddComponent<TrailRenderer>();
+        new SceneObject("glow").AddComponent<Light2D>();
+        var mini = new SceneObject("mini").AddComponent<Camera>();
+        mini.targetTexture = new RenderTexture(64, 64);
+        new SceneObject("corner").AddComponent<Corner>().texture = mini.targetTexture;
+        PhysicsDebug.enabled = true;
+        try
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                trailObject.transform.position = new Vector3(MathF.Sin(i * 0.2f) * 2f, -2f, 0);
+                w.Frames(1);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 30; i < 90; i++)
+            {
+                trailObject.transform.position = new Vector3(MathF.Sin(i * 0.2f) * 2f, -2f, 0);
+                w.Frames(1);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            PhysicsDebug.enabled = false;
+        }
+    }
+
     private sealed class Corner : Behaviour
     {
         public RenderTexture? texture;

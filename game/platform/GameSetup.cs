@@ -41,7 +41,6 @@ public static class GameSetup
     {
         ContentTypes.Register(typeof(GameSetup).Assembly);
         GameAssets.RegisterAll(ContentRoot);
-        PlayAssets.Register();
         game.Apply();
     }
 }

@@ -15,9 +15,5 @@ internal static class MenuContent
     }
 
     /// <summary>The game's generated assets and language files, as the game registers them at start-up.</summary>
-    public static void RegisterAssets()
-    {
-        GameAssets.RegisterAll(Root);
-        PlayAssets.Register();
-    }
+    public static void RegisterAssets() => GameAssets.RegisterAll(Root);
 }

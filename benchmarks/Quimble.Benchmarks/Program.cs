@@ -12,6 +12,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length == 1 && args[0] == "--play-frame-allocations")
+        {
+            Console.WriteLine("bytes allocated per play-scene frame: " + PlaySceneBenchmarks.MeasureAllocatedPerFrame(2000));
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -40,7 +40,7 @@ public static class GameSetup
     public static void Start(Engine engine, GameOptions game)
     {
         ContentTypes.Register(typeof(GameSetup).Assembly);
-        PlayAssets.Register();
+        GameAssets.RegisterAll(ContentRoot);
         game.Apply();
     }
 }

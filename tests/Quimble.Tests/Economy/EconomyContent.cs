@@ -35,6 +35,7 @@ internal static class EconomyContent
     public static ContentSceneSource Source()
     {
         ContentTypes.Register(typeof(CoinManger).Assembly);
+        GameAssets.RegisterAll(Path.Combine(AppContext.BaseDirectory, "content"));
         var files = new Dictionary<string, string>
         {
             ["build.json"] = """{"scenes": ["scenes/first.json", "scenes/play.json"]}""",

@@ -26,6 +26,11 @@ public static class PlayContent
             list.Add("\"" + file + "\"");
         }
 
+        foreach (string template in Directory.GetFiles(Path.Combine(ContentRoot, "templates"), "*.json"))
+        {
+            files["templates/" + Path.GetFileName(template)] = File.ReadAllText(template);
+        }
+
         files["build.json"] = "{\"scenes\": [" + string.Join(", ", list) + "]}";
 
         // The scenes copy the shipped templates (the menu's long-lived controllers).

@@ -11,7 +11,7 @@ public sealed class PlaySceneTests : IDisposable
     public PlaySceneTests()
     {
         _world = new PlayWorld();
-        PlayAssets.Register();
+        GameAssets.RegisterAll(Path.Combine(AppContext.BaseDirectory, "content"));
         ContentTypes.Register(typeof(GameManager).Assembly);
         ContentTypes.Register(typeof(ScriptedWin).Assembly);
         _world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5);
@@ -106,6 +106,10 @@ public sealed class PlaySceneTests : IDisposable
     [Fact]
     public void The_menu_control_records_the_result_and_goes_to_the_menu_with_game_time_running()
     {
+        // The game-services controller of the first scene, as in a real run: the menu's copy then goes.
+        var services = new SceneObject("PlayGamesController") { tag = PlayGamesController.Tag };
+        services.AddComponent<PlayGamesController>();
+        SceneObject.KeepAcrossScenes(services);
         PlayContent.KeptWallet(lifes: 3, balls: 6);
         Nivel.level = 2;
         Scenes.Enter(1);
@@ -116,7 +120,7 @@ public sealed class PlaySceneTests : IDisposable
 
         Assert.Equal(0, Scenes.activeIndex);
         Assert.Equal(1, Scenes.loadedCount);
-        Assert.NotNull(SceneObject.Find("MenuCanvas/Title"));
+        Assert.NotNull(SceneObject.Find("MenuCanvas/Safe/Title"));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(3, Nivel.level);
         Assert.Single(CloudVariablesStatic.scores);

@@ -18,6 +18,7 @@ internal static class EconomyContent
     public static ContentSceneSource Source()
     {
         ContentTypes.Register(typeof(CoinManger).Assembly);
+        GameAssets.RegisterAll(Path.Combine(AppContext.BaseDirectory, "content"));
         var files = new Dictionary<string, string>
         {
             ["build.json"] = """{"scenes": ["scenes/menu.json", "scenes/play.json"]}""",

@@ -44,10 +44,10 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal((35, 25), (Coins.balls, Coins.lifes));
         Assert.Equal((35, 25), (CoinManger.instance!.coinsInfoData.balls, CoinManger.instance.coinsInfoData.lifes));
-        Assert.Equal(UiText.Get("READY"), SceneObject.Find("MenuCanvas/LifeClock/LifeTimer")!.GetComponent<Label>()!.text);
+        Assert.Equal(UiText.Get("READY"), LifeTimerText());
 
         // Collect the ready life from the menu, then play a level: three balls spent, one level won.
-        SceneObject.Find("MenuCanvas/LifeClock/CollectButton")!.GetComponent<Button>()!.Press();
+        SceneObject.FindComponent<HeartHelper>()!.GetComponent<Button>()!.Press();
         Assert.Equal(26, Coins.lifes);
         Scenes.Enter(1);
         world.Frames(2);
@@ -73,7 +73,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(620f, Assert.Single(CloudVariablesStatic.scores).score);
         Assert.False(Setting.isFirsTime);
         Assert.Equal(Constants.timeToGetReward, RealTimeCounter.instance!.timer, 0.1f);
-        Assert.Equal("01:29:59", SceneObject.Find("MenuCanvas/LifeClock/LifeTimer")!.GetComponent<Label>()!.text);
+        Assert.Equal("01:29:59", LifeTimerText());
     }
 
     [Fact]
@@ -171,6 +171,8 @@ public sealed class HeadlessRunTests : IDisposable
         using var store = new SqlitePreferenceStore(Path.Combine(data, "prefs.db"));
         return (store.GetString(CloudKeys.localRecord, string.Empty), store.GetInt(CloudKeys.isFirstTime, -1), store.GetString(CloudKeys.noRequireAward, string.Empty));
     }
+
+    private static string LifeTimerText() => SceneObject.FindComponent<TimerHeartManager>()!.text!.text;
 
     private static string Text(string path) => SceneObject.Find(path)!.GetComponent<Label>()!.text;
 

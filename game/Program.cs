@@ -11,11 +11,23 @@ internal static class Program
             return checkedLevel;
         }
 
+        if (LevelCurveCommand.TryRun(args, Console.Out, out int surveyed))
+        {
+            return surveyed;
+        }
+
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
         {
             Console.Error.WriteLine("quimble: " + game.error + " (see --help)");
             return 2;
+        }
+
+        // The content check sees the game's component types and generated assets, as a scene load does.
+        ContentTypes.Register(typeof(GameSetup).Assembly);
+        if (game.remaining.Contains("--check-content"))
+        {
+            GameAssets.RegisterAll(GameSetup.ContentRoot);
         }
 
         return GameHost.Run([.. game.remaining], GameSetup.Create(game));

@@ -9,7 +9,9 @@ namespace Quimble.Game;
 /// in child processes of this program, a few at a time (<c>--jobs N</c>), and prints the difficulty curve as
 /// a table. Exits with 0 when every level can be won, 1 when one cannot (or could not be surveyed), 2 on a
 /// bad command line. A child is this program with <c>--check-levels --one L</c>; it prints one
-/// <see cref="LevelSurveyRow"/> line.
+/// <see cref="LevelSurveyRow"/> line (with <c>--detail</c> also every winning and nearly winning pull).
+/// <c>--first-shot-only</c> skips the search over further shots for levels no first pull wins (a quick look
+/// while designing).
 /// </summary>
 internal static class LevelCurveCommand
 {
@@ -37,7 +39,7 @@ internal static class LevelCurveCommand
                 return true;
             }
 
-            exitCode = RunOne(root, level, output);
+            exitCode = RunOne(root, level, output, args.Contains("--first-shot-only"), args.Contains("--detail"));
             return true;
         }
 
@@ -52,7 +54,7 @@ internal static class LevelCurveCommand
             return true;
         }
 
-        List<LevelSurveyRow> rows = RunAll(root, levels, jobs, Console.Error);
+        List<LevelSurveyRow> rows = RunAll(root, levels, jobs, Console.Error, args.Contains("--first-shot-only"));
         var curve = new LevelCurve(rows);
         output.Write(curve.Table());
         exitCode = curve.allWinnable ? 0 : 1;
@@ -60,7 +62,7 @@ internal static class LevelCurveCommand
     }
 
     /// <summary>Surveys one level in this process and prints its line.</summary>
-    public static int RunOne(string contentRoot, int level, TextWriter output)
+    public static int RunOne(string contentRoot, int level, TextWriter output, bool firstShotOnly = false, bool detail = false)
     {
         bool echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
@@ -68,7 +70,11 @@ internal static class LevelCurveCommand
         {
             ContentTypes.Register(typeof(Ball).Assembly);
             var source = new ContentSceneSource(contentRoot);
-            LevelSurveyRow row = new LevelSurvey(source, level, LevelNames(contentRoot)).Run();
+            LevelSurveyRow row = new LevelSurvey(source, level, LevelNames(contentRoot))
+            {
+                firstShotOnly = firstShotOnly,
+                detail = detail ? output : null,
+            }.Run();
             output.WriteLine(row.Format());
             return row.winnable ? 0 : 1;
         }
@@ -82,7 +88,7 @@ internal static class LevelCurveCommand
     /// Surveys the levels in child processes, at most <paramref name="jobs"/> at once (the game's state is
     /// process-wide, so levels cannot share a process). Rows come back in level order.
     /// </summary>
-    public static List<LevelSurveyRow> RunAll(string contentRoot, IReadOnlyList<int> levels, int jobs, TextWriter? progress)
+    public static List<LevelSurveyRow> RunAll(string contentRoot, IReadOnlyList<int> levels, int jobs, TextWriter? progress, bool firstShotOnly = false)
     {
         var rows = new LevelSurveyRow[levels.Count];
         using var gate = new SemaphoreSlim(jobs);
@@ -92,7 +98,7 @@ internal static class LevelCurveCommand
             gate.Wait();
             try
             {
-                rows[i] = RunChild(contentRoot, level);
+                rows[i] = RunChild(contentRoot, level, firstShotOnly);
                 lock (lockProgress)
                 {
                     progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -108,7 +114,7 @@ internal static class LevelCurveCommand
         return [.. rows];
     }
 
-    private static LevelSurveyRow RunChild(string contentRoot, int level)
+    private static LevelSurveyRow RunChild(string contentRoot, int level, bool firstShotOnly)
     {
         var clock = Stopwatch.StartNew();
         ProcessStartInfo start = ChildStart();
@@ -117,6 +123,11 @@ internal static class LevelCurveCommand
         start.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--content");
         start.ArgumentList.Add(contentRoot);
+        if (firstShotOnly)
+        {
+            start.ArgumentList.Add("--first-shot-only");
+        }
+
         try
         {
             using Process child = Process.Start(start) ?? throw new InvalidOperationException("no process");

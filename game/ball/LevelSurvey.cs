@@ -16,6 +16,12 @@ namespace Quimble.Game;
 /// </summary>
 internal sealed class LevelSurvey(ISceneSource source, int level, IReadOnlyDictionary<string, string>? names = null)
 {
+    /// <summary>Skip the search over further shots when no first pull wins (quick looks while designing a level).</summary>
+    public bool firstShotOnly { get; init; }
+
+    /// <summary>Where every winning first pull is written, with its bounces (while designing a level), or null.</summary>
+    public TextWriter? detail { get; init; }
+
     /// <summary>Pulls per side of a refined cell (the cell's own grid pull is its centre).</summary>
     public const int Sub = 3;
 
@@ -46,6 +52,11 @@ internal sealed class LevelSurvey(ISceneSource source, int level, IReadOnlyDicti
         {
             return new LevelSurveyRow(level, name, balls, 1, best.Score, first.share, first.samples, first.wins, first.freeWins,
                 FormatPulls([best.Pull]), clock.Elapsed.TotalSeconds, null);
+        }
+
+        if (firstShotOnly)
+        {
+            return new LevelSurveyRow(level, name, balls, 0, 0f, 0, first.samples, 0, 0, "", clock.Elapsed.TotalSeconds, null);
         }
 
         // No single pull wins: let the checker look for a sequence over the chain's balls.
@@ -98,6 +109,7 @@ internal sealed class LevelSurvey(ISceneSource source, int level, IReadOnlyDicti
 
             cells++;
             sample.Count(centre, pull, prefix.Count);
+            Note(centre, angle, length);
             if (!centre.won && centre.closestApproach >= NearDistance)
             {
                 continue;
@@ -125,6 +137,7 @@ internal sealed class LevelSurvey(ISceneSource source, int level, IReadOnlyDicti
 
                     played++;
                     sample.Count(run, finer, prefix.Count);
+                    Note(run, angle + da, length + dl);
                     won += run.won ? 1 : 0;
                 }
             }
@@ -134,6 +147,15 @@ internal sealed class LevelSurvey(ISceneSource source, int level, IReadOnlyDicti
 
         sample.share = cells == 0 ? 0 : fractions / cells;
         return sample;
+    }
+
+    private void Note(LevelRun run, float angle, float length)
+    {
+        if (detail is not null && (run.won || run.closestApproach < 0.9f))
+        {
+            detail.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {(run.won ? "WIN " : "near")} angle {angle,7:0.0} pull {length:0.000} bounces {run.bounces,2} closest {run.closestApproach:0.00} score {run.score:0}"));
+        }
     }
 
     private LevelRun Play(List<Vector2> prefix, Vector2 pull)
@@ -178,9 +200,9 @@ internal sealed class LevelSurvey(ISceneSource source, int level, IReadOnlyDicti
     {
         foreach (SceneObject o in Descendants(title))
         {
-            if (o.GetComponent<TextTranslator>() is { } translator)
+            if (o.GetComponent<LevelTitle>() is { } card)
             {
-                return names is not null && names.TryGetValue(translator.key, out string? text) ? text : translator.key;
+                return names is not null && names.TryGetValue(card.key, out string? text) ? text : card.key;
             }
         }
 

@@ -41,6 +41,7 @@ public static class GameSetup
     {
         ContentTypes.Register(typeof(GameSetup).Assembly);
         GameAssets.RegisterAll(ContentRoot);
+        LevelLoadGuard.Attach(engine);
         game.Apply();
     }
 }

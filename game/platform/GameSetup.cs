@@ -8,16 +8,21 @@ public static class GameSetup
     /// <summary>The content shipped beside the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static HostSetup Create(GameOptions game) => new()
+    public static HostSetup Create(GameOptions game)
     {
-        programName = "quimble",
-        extraHelp = ["  " + GameOptions.Usage],
-        contentRoot = ContentRoot,
-        firstScene = game.StartScene(0),
-        onPrepare = _ => Prepare(),
-        onStart = (engine, _) => Start(engine, game),
-        onQuit = _ => Preferences.Save(),
-    };
+        // The game's component types must be known before anything reads content, --check-content included.
+        ContentTypes.Register(typeof(GameSetup).Assembly);
+        return new()
+        {
+            programName = "quimble",
+            extraHelp = ["  " + GameOptions.Usage],
+            contentRoot = ContentRoot,
+            firstScene = game.StartScene(0),
+            onPrepare = _ => Prepare(),
+            onStart = (engine, _) => Start(engine, game),
+            onQuit = _ => Preferences.Save(),
+        };
+    }
 
     /// <summary>Opens what must exist before the engine: the data folders, the log, the settings, the preference store.</summary>
     public static void Prepare()

@@ -11,7 +11,7 @@ public static class GameSetup
     public static HostSetup Create(GameOptions game) => new()
     {
         programName = "quimble",
-        extraHelp = ["  " + GameOptions.Usage],
+        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (2 to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),

@@ -32,6 +32,13 @@ public static class PlayContent
         }
 
         files["build.json"] = "{\"scenes\": [" + string.Join(", ", list) + "]}";
+
+        // The scenes copy the shipped templates (the menu's long-lived controllers).
+        foreach (string template in Directory.GetFiles(Path.Combine(ContentRoot, "templates"), "*.json"))
+        {
+            files["templates/" + Path.GetFileName(template)] = File.ReadAllText(template);
+        }
+
         return ContentSceneSource.FromStrings(files);
     }
 
@@ -40,6 +47,11 @@ public static class PlayContent
         var obj = new SceneObject("CoinManager") { tag = "coinManager" };
         CoinManger wallet = obj.AddComponent<CoinManger>();
         SceneObject.KeepAcrossScenes(obj);
+
+        // The game-services controller of the run, as the menu scene would have made it: the menu's copy then goes.
+        var services = new SceneObject("PlayGamesController") { tag = "PlayGames" };
+        services.AddComponent<RecordingServices>();
+        SceneObject.KeepAcrossScenes(services);
         Quimble.Platform.Engine.Current.Frame(0.02f);
         wallet.coinsInfoData.lifes = lifes;
         wallet.coinsInfoData.balls = balls;

@@ -1,52 +1,52 @@
+using System.Text.Json.Nodes;
 using Quimble.Game;
 using Quimble.Platform;
 
 namespace Quimble.Tests.Economy;
 
 /// <summary>
-/// Scenes made of the game's own economy templates (read from the shipped content folder): a first
-/// scene with the long-lived controllers and a menu canvas with the life clock, and a level scene with
-/// the wallet display and the continue-for-a-life panel.
+/// The game's own scene content as the economy sees it: the shipped menu scene whole (with the
+/// long-lived controllers and the life clock) and, from the shipped play scene, the objects of the
+/// wallet display, its panels and their binding targets (the level itself is left out).
 /// </summary>
 internal static class EconomyContent
 {
-    public const string FirstScene = """
-        {"name": "first", "objects": [
-          {"template": "CoinManager"},
-          {"template": "HeartManager"},
-          {"template": "WorldTimeAPI"},
-          {"template": "PlayGamesController"},
-          {"name": "MenuCanvas", "components": [{"type": "Canvas"}], "children": [{"template": "LifeClock"}]}
-        ]}
-        """;
+    private static readonly string[] PlayObjects = ["NivelManager", "CoinsCounterManager", "HudCanvas", "TimeCanvas", "CoinsCanvas"];
 
-    public const string PlayScene = """
-        {"name": "play", "objects": [
-          {"name": "TimeCanvas", "components": [{"type": "Canvas", "sortingOrder": 20}], "children": [
-            {"name": "PanelTimeUp", "active": false, "components": [{"type": "UiRect"}, {"type": "Shop"}], "children": [
-              {"name": "ContinueButton", "components": [{"type": "UiRect"}, {"type": "Button", "onClick": [{"target": "CoinsCounterManager", "call": "DiscountLife"}]}, {"type": "AddLife"}]}
-            ]}
-          ]},
-          {"template": "WalletDisplay", "overrides": {"CoinsCounterManager": {"shop": {"ref": "TimeCanvas/PanelTimeUp"}}}}
-        ]}
-        """;
+    private static string Root => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The two scenes with every template of the shipped content, the game's types registered.</summary>
     public static ContentSceneSource Source()
     {
         ContentTypes.Register(typeof(CoinManger).Assembly);
         GameAssets.RegisterAll(Path.Combine(AppContext.BaseDirectory, "content"));
         var files = new Dictionary<string, string>
         {
-            ["build.json"] = """{"scenes": ["scenes/first.json", "scenes/play.json"]}""",
-            ["scenes/first.json"] = FirstScene,
-            ["scenes/play.json"] = PlayScene,
+            ["build.json"] = """{"scenes": ["scenes/menu.json", "scenes/play.json"]}""",
+            ["scenes/menu.json"] = File.ReadAllText(Path.Combine(Root, "scenes", "menu.json")),
+            ["scenes/play.json"] = PlayScene(),
         };
-        foreach (string path in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "templates"), "*.json"))
+        foreach (string path in Directory.GetFiles(Path.Combine(Root, "templates"), "*.json"))
         {
             files["templates/" + Path.GetFileName(path)] = File.ReadAllText(path);
         }
 
         return ContentSceneSource.FromStrings(files);
+    }
+
+    private static string PlayScene()
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        JsonNode scene = JsonNode.Parse(File.ReadAllText(Path.Combine(Root, "scenes", "play.json")), documentOptions: options)!;
+        var kept = new JsonArray();
+        foreach (JsonNode? o in scene["objects"]!.AsArray())
+        {
+            if (PlayObjects.Contains((string?)o!["name"]))
+            {
+                kept.Add(o.DeepClone());
+            }
+        }
+
+        Assert.Equal(PlayObjects.Length, kept.Count);
+        return new JsonObject { ["name"] = "play", ["objects"] = kept }.ToJsonString();
     }
 }

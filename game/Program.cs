@@ -13,6 +13,7 @@ internal static class Program
             return 2;
         }
 
+        GameSetup.RegisterContent();
         return GameHost.Run([.. game.remaining], GameSetup.Create(game));
     }
 }

@@ -18,6 +18,7 @@ internal static class Program
             return 2;
         }
 
+        GameSetup.RegisterContent();
         return GameHost.Run([.. game.remaining], GameSetup.Create(game));
     }
 }

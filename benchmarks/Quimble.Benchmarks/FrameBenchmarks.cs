@@ -35,19 +35,28 @@ public class FrameBenchmarks
     {
         Log.EchoToStandardError = false;
         _engine = new Engine();
+        // No gravity and no losses: the bodies keep bouncing in their box and never fall asleep.
+        Physics.gravity = Vector2.Zero;
+        var bouncy = new SurfaceMaterial { friction = 0f, bounciness = 1f };
         _engine.CreateBatch(() =>
         {
             var cam = new SceneObject("Camera") { tag = "MainCamera" };
             cam.AddComponent<Camera>().orthographicSize = 12f;
-            MakeWall(new Vector2(0, -10), new Vector2(30, 1));
-            MakeWall(new Vector2(-10, 0), new Vector2(1, 30));
-            MakeWall(new Vector2(10, 0), new Vector2(1, 30));
+            MakeWall(new Vector2(0, -10), new Vector2(21, 1), bouncy);
+            MakeWall(new Vector2(0, 10), new Vector2(21, 1), bouncy);
+            MakeWall(new Vector2(-10, 0), new Vector2(1, 21), bouncy);
+            MakeWall(new Vector2(10, 0), new Vector2(1, 21), bouncy);
             for (int i = 0; i < 200; i++)
             {
                 var o = new SceneObject("Body" + i);
                 o.transform.position = new Vector3(-8f + (i % 20 * 0.8f), -6f + (i / 20 * 0.8f), 0);
-                o.AddComponent<RigidBody>();
-                o.AddComponent<CircleCollider>().radius = 0.35f;
+                var body = o.AddComponent<RigidBody>();
+                body.velocity = new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f)) * 3f;
+                body.drag = 0f;
+                body.angularDrag = 0f;
+                var c = o.AddComponent<CircleCollider>();
+                c.radius = 0.35f;
+                c.sharedMaterial = bouncy;
                 var s = o.AddComponent<SpriteRenderer>();
                 s.shape = SpriteShape.Circle;
                 s.size = new Vector2(0.7f, 0.7f);
@@ -55,18 +64,20 @@ public class FrameBenchmarks
             }
         });
 
-        // Let the pile settle so the measured frames are the steady state.
+        // Run a while so the measured frames are the steady state.
         for (int i = 0; i < 600; i++)
         {
             _engine.Frame(0.02f);
         }
     }
 
-    private static void MakeWall(Vector2 at, Vector2 size)
+    private static void MakeWall(Vector2 at, Vector2 size, SurfaceMaterial material)
     {
         var o = new SceneObject("Wall");
         o.transform.position = new Vector3(at, 0);
-        o.AddComponent<BoxCollider>().size = size;
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.sharedMaterial = material;
         var s = o.AddComponent<SpriteRenderer>();
         s.shape = SpriteShape.Rectangle;
         s.size = size;
@@ -83,6 +94,11 @@ public class FrameBenchmarks
     {
         var b = new FrameBenchmarks();
         b.Setup();
+        for (int i = 0; i < frames; i++)
+        {
+            b.WholeFrame();
+        }
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {

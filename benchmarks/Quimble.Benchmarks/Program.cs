@@ -8,7 +8,13 @@ internal static class Program
     {
         if (args.Length == 1 && args[0] == "--frame-allocations")
         {
-            Console.WriteLine("bytes allocated per frame: " + FrameBenchmarks.MeasureAllocatedPerFrame(1000));
+            Console.WriteLine("bytes allocated per frame: " + FrameBenchmarks.MeasureAllocatedPerFrame(5000));
+            return;
+        }
+
+        if (args.Length == 1 && args[0] == "--play-frame-allocations")
+        {
+            Console.WriteLine("bytes allocated per play-scene frame: " + PlaySceneBenchmarks.MeasureAllocatedPerFrame(2000));
             return;
         }
 

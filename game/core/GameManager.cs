@@ -60,6 +60,8 @@ public class GameManager : Behaviour
     /// <summary>The canvas of "EnjoyCanvas", looked up each time a rating panel opens or closes.</summary>
     public Canvas? canvasEnjoying;
 
+    private Routine? _advance;
+
     protected override void OnCreated()
     {
         instance = this;
@@ -207,7 +209,7 @@ public class GameManager : Behaviour
         {
             Log.Error("#PENDINGNEXT IS IN CARGARA");
             Setting.ispendingNextLevel = false;
-            StartRoutine(LoadNextLevel());
+            StartAdvance();
         }
         else
         {
@@ -230,7 +232,7 @@ public class GameManager : Behaviour
         if ((lifes != 0 || isLifePurchase) && balls >= 1)
         {
             Log.Error("#PENDINGNEXT IS IN CARGARA");
-            StartRoutine(LoadNextLevel());
+            StartAdvance();
             Setting.ispendingNextLevel = false;
         }
         else
@@ -372,6 +374,21 @@ public class GameManager : Behaviour
         Log.Error("#SCORES: previo a salvar" + CloudVariablesStatic.totalScore);
         services?.PostToLeaderboard(CloudVariablesStatic.totalScore);
         services?.SaveData();
+    }
+
+    /// <summary>
+    /// Starts the next-level routine unless one is already under way: a second advance (the button and a
+    /// purchase completing together) would skip a level and record the result twice.
+    /// </summary>
+    private void StartAdvance()
+    {
+        if (_advance is { isDone: false })
+        {
+            Log.Warning("GameManager: the next level is already being loaded");
+            return;
+        }
+
+        _advance = StartRoutine(LoadNextLevel());
     }
 
     private IEnumerator ReloadLevel()

@@ -12,6 +12,9 @@ public class TimeManager : Behaviour
 
     private static readonly string[] TwoDigits = MakeTwoDigits();
 
+    /// <summary>Display texts by whole second, up to the longest countdown, made once when first shown.</summary>
+    private static readonly string?[] Shown = new string?[(int)LengthFor(int.MaxValue) + 1];
+
     /// <summary>Where the remaining time is shown.</summary>
     public Label? text;
 
@@ -111,7 +114,7 @@ public class TimeManager : Behaviour
             return;
         }
 
-        // The text only changes when the whole second shown changes, so the label is not rebuilt every frame.
+        // The display depends on the whole seconds only: the label changes once a second, to a text made once.
         int whole = (int)Math.Floor(Math.Max(0f, theTime));
         if (whole == _shownSeconds && text.text.Length > 0)
         {
@@ -119,7 +122,14 @@ public class TimeManager : Behaviour
         }
 
         _shownSeconds = whole;
-        text.text = Format(theTime);
+        if (whole < Shown.Length)
+        {
+            text.text = Shown[whole] ??= Format(whole);
+        }
+        else
+        {
+            text.text = Format(theTime);
+        }
     }
 
     private static string Digits(int value) => value is >= 0 and < 100 ? TwoDigits[value] : value.ToString("00", System.Globalization.CultureInfo.InvariantCulture);

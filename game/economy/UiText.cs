@@ -1,20 +1,17 @@
 namespace Quimble.Game;
 
 /// <summary>
-/// Translated interface texts for the wallet's panels and the life clock. The translation table sets
-/// <see cref="lookup"/> when it loads; until then a few English texts stand in, and any other key
-/// shows as itself.
+/// Translated interface texts for the wallet's panels, the life clock and the game-services controller:
+/// the translation table's text once it has loaded; until then a few English texts stand in, and any
+/// other key shows as itself.
 /// </summary>
 public static class UiText
 {
-    /// <summary>The translation table's lookup; null until a table exists.</summary>
-    public static Func<string, string?>? lookup;
-
     public static string Get(string key)
     {
-        if (lookup is { } table)
+        if (GameMultiLang.Fields is not null)
         {
-            return table(key) ?? string.Empty;
+            return GameMultiLang.GetTraduction(key);
         }
 
         return key switch

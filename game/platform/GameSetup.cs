@@ -8,21 +8,16 @@ public static class GameSetup
     /// <summary>The content shipped beside the executable.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static HostSetup Create(GameOptions game)
+    public static HostSetup Create(GameOptions game) => new()
     {
-        // The game's component types must be known before anything reads content, --check-content included.
-        ContentTypes.Register(typeof(GameSetup).Assembly);
-        return new()
-        {
-            programName = "quimble",
-            extraHelp = ["  " + GameOptions.Usage],
-            contentRoot = ContentRoot,
-            firstScene = game.StartScene(0),
-            onPrepare = _ => Prepare(),
-            onStart = (engine, _) => Start(engine, game),
-            onQuit = _ => Preferences.Save(),
-        };
-    }
+        programName = "quimble",
+        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (2 to " + Constants.GameEndLevel + ") directly")],
+        contentRoot = ContentRoot,
+        firstScene = game.StartScene(0),
+        onPrepare = _ => Prepare(),
+        onStart = (engine, _) => Start(engine, game),
+        onQuit = _ => Preferences.Save(),
+    };
 
     /// <summary>Opens what must exist before the engine: the data folders, the log, the settings, the preference store.</summary>
     public static void Prepare()
@@ -41,10 +36,16 @@ public static class GameSetup
         Preferences.OpenDurable();
     }
 
-    /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
-    public static void Start(Engine engine, GameOptions game)
+    /// <summary>
+    /// Makes the game's component types and generated assets known to the content loader. Runs first, before
+    /// the command line is acted on, so that checking the content sees what playing it would.
+    /// </summary>
+    public static void RegisterContent()
     {
         ContentTypes.Register(typeof(GameSetup).Assembly);
-        game.Apply();
+        GameAssets.RegisterAll(ContentRoot);
     }
+
+    /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
+    public static void Start(Engine engine, GameOptions game) => game.Apply();
 }

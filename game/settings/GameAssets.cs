@@ -4,7 +4,7 @@ namespace Quimble.Game;
 
 /// <summary>
 /// Everything the scenes refer to by asset name, made or read at start-up before the first scene loads:
-/// the synthesised sounds, the menus' pictures and the language files.
+/// the synthesised sounds, the menus' and the play scene's pictures and the language files.
 /// </summary>
 public static class GameAssets
 {
@@ -13,6 +13,7 @@ public static class GameAssets
     {
         GameSounds.RegisterAll();
         MenuPictures.RegisterAll();
+        PlayAssets.Register();
         RegisterLanguages(Path.Combine(contentRoot, "Languages"));
     }
 

@@ -41,6 +41,14 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("a window is already open");
         }
 
+        // Raylib cannot recover from a failed start without a display (it crashes the process), so ask first.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
+        }
+
         int w = placement?.width ?? DefaultWidth;
         int h = placement?.height ?? DefaultHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

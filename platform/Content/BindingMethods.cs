@@ -11,12 +11,20 @@ internal static class BindingMethods
 
     public readonly record struct Choice(int componentIndex, MethodInfo method, object? argument);
 
-    /// <summary>The operation for <paramref name="call"/> with <paramref name="arg"/>, or null with the reason.</summary>
-    public static Choice? Resolve(string targetName, IReadOnlyList<Type> componentTypes, string call, BindingArg arg, out string? problem)
+    /// <summary>
+    /// The operation for <paramref name="call"/> with <paramref name="arg"/>, or null with the reason. With no
+    /// argument, an operation whose one parameter is of <paramref name="controlValue"/> takes the control's value.
+    /// </summary>
+    public static Choice? Resolve(string targetName, IReadOnlyList<Type> componentTypes, string call, BindingArg arg, Type? controlValue, out string? problem)
     {
         problem = null;
         if (call == nameof(SceneObject.SetActive))
         {
+            if (arg.kind == BindingArgKind.None && controlValue == typeof(bool))
+            {
+                return new Choice(-1, SetActive, null);
+            }
+
             if (arg.Fits(typeof(bool), out object? flag))
             {
                 return new Choice(-1, SetActive, flag);
@@ -33,6 +41,11 @@ internal static class BindingMethods
             {
                 ParameterInfo[] ps = m.GetParameters();
                 if (ps.Length == 0 && arg.kind == BindingArgKind.None)
+                {
+                    return new Choice(i, m, null);
+                }
+
+                if (ps.Length == 1 && arg.kind == BindingArgKind.None && controlValue is not null && ps[0].ParameterType == controlValue)
                 {
                     return new Choice(i, m, null);
                 }

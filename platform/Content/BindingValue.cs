@@ -13,6 +13,9 @@ internal sealed class BindingValue(string targetText, bool findTarget, string ca
 
     public ContentSite site { get; } = site;
 
+    /// <summary>The control's own value type when the binding sits in a value list (a toggle's bool, ...).</summary>
+    public Type? controlValueType { get; init; }
+
     /// <summary>The target when it is in the same file; set when references are resolved.</summary>
     public ObjectNode? target { get; set; }
 
@@ -47,7 +50,7 @@ internal sealed class BindingValue(string targetText, bool findTarget, string ca
             return this;
         }
 
-        return new BindingValue(targetText, findTarget, call, arg, site) { target = mapped, choice = choice };
+        return new BindingValue(targetText, findTarget, call, arg, site) { target = mapped, choice = choice, controlValueType = controlValueType };
     }
 
     private object Look()
@@ -55,7 +58,7 @@ internal sealed class BindingValue(string targetText, bool findTarget, string ca
         SceneObject obj = SceneObject.Find(targetText)
             ?? throw site.Error("no active object named '" + targetText + "' exists when the scene is built");
         var components = obj.components.Where(c => c is not Transform && !c.destroyed).ToList();
-        BindingMethods.Choice c = BindingMethods.Resolve(targetText, components.Select(x => x.GetType()).ToList(), call, arg, out string? problem)
+        BindingMethods.Choice c = BindingMethods.Resolve(targetText, components.Select(x => x.GetType()).ToList(), call, arg, controlValueType, out string? problem)
             ?? throw site.Error(problem!);
         return new ControlBinding(obj, c.componentIndex < 0 ? null : components[c.componentIndex], c.method, c.argument);
     }

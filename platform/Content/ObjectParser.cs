@@ -200,7 +200,17 @@ internal sealed class ObjectParser(ParseState state)
             return;
         }
 
-        ValueNode? v = _values.Parse(value, MemberTable.TypeOf(member), site);
+        _values.controlValueType = (member.GetCustomAttributes(typeof(ControlValueAttribute), true).FirstOrDefault() as ControlValueAttribute)?.valueType;
+        ValueNode? v;
+        try
+        {
+            v = _values.Parse(value, MemberTable.TypeOf(member), site);
+        }
+        finally
+        {
+            _values.controlValueType = null;
+        }
+
         if (v is not null)
         {
             component.members.Add(new MemberAssignment(member, v, site));

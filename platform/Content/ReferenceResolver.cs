@@ -39,7 +39,7 @@ internal sealed class ReferenceResolver(ParseState state, IReadOnlyList<ObjectNo
             }
 
             b.target = node;
-            b.choice = BindingMethods.Resolve(node.path, node.components.Select(c => c.type).ToList(), b.call, b.arg, out string? problem);
+            b.choice = BindingMethods.Resolve(node.path, node.components.Select(c => c.type).ToList(), b.call, b.arg, b.controlValueType, out string? problem);
             if (b.choice is null)
             {
                 state.Error(b.site.WithField(b.site.field + ".call"), problem!);

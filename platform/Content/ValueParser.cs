@@ -6,6 +6,9 @@ namespace Quimble.Platform;
 /// <summary>Turns a JSON value into a value for a member of a given C# type, or reports why it cannot.</summary>
 internal sealed class ValueParser(ParseState state)
 {
+    /// <summary>While a control's value list is parsed: the type of value its bindings may take from the control.</summary>
+    public Type? controlValueType { get; set; }
+
     private static readonly string[] ReferenceKeys = ["ref", "template", "find"];
     private static readonly string[] AssetKeys = ["asset"];
     private static readonly string[] BindingKeys = ["target", "call", "arg"];
@@ -315,7 +318,7 @@ internal sealed class ValueParser(ParseState state)
             return null;
         }
 
-        var binding = new BindingValue(target, find, call, a, site);
+        var binding = new BindingValue(target, find, call, a, site) { controlValueType = controlValueType };
         if (!find)
         {
             state.bindings.Add(binding);

@@ -27,6 +27,7 @@ public static class GameHost
             return 0;
         }
 
+        Rng.Seed(options.seed ?? Rng.DefaultSeed);
         if (options.dataDir is string data)
         {
             AppPaths.dataFolder = data;

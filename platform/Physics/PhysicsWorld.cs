@@ -79,11 +79,17 @@ internal sealed partial class PhysicsWorld
         SyncFromTransforms();
         ApplyMoves(dt);
         ApplyGravity();
+        bool bulletAwake = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].AwakeBeforeStep = _bodies[i].Native!.Awake;
+            Body native = _bodies[i].Native!;
+            _bodies[i].AwakeBeforeStep = native.Awake;
+            bulletAwake |= native.Awake && native.IsBullet;
         }
 
+        // The library's time-of-impact pass allocates on every step it runs; it only matters while a
+        // continuous (bullet) body is moving, so it is switched on just for those steps.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = bulletAwake;
         _world.Step(dt);
         FinishKinematicMoves();
         WriteBack();
@@ -131,7 +137,10 @@ internal sealed partial class PhysicsWorld
         body.LinearDamping = rb.drag;
         body.AngularDamping = rb.angularDrag;
         body.FixedRotation = rb.freezeRotation;
+        // Discrete bodies skip the time-of-impact pass (it allocates and costs time); a fast body that
+        // must not pass through thin planks asks for continuous detection.
         body.IsBullet = rb.collisionDetection == CollisionDetection.Continuous;
+        body.IgnoreCCD = rb.collisionDetection == CollisionDetection.Discrete;
         _world.Add(body);
         rb.Native = body;
         rb.World = this;

@@ -124,6 +124,7 @@ public sealed class RigidBody : Component
             if (Native is not null)
             {
                 Native.IsBullet = value == CollisionDetection.Continuous;
+                Native.IgnoreCCD = value == CollisionDetection.Discrete;
             }
         }
     }

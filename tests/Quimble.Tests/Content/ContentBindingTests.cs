@@ -38,6 +38,27 @@ public sealed class ContentBindingTests : ContentFixture
     }
 
     [Fact]
+    public void A_value_list_binding_without_an_argument_takes_the_controls_value()
+    {
+        Enter(0, [Scene(
+            """
+            {"name": "Switch", "components": [{"type": "Toggle", "onValueChanged": [
+              {"target": "GameManager", "call": "SetFlag"},
+              {"target": "Panel", "call": "SetActive"},
+              {"target": "GameManager", "call": "SetCount", "arg": 4}
+            ]}]}
+            """,
+            """{"name": "GameManager", "components": [{"type": "ProbeTarget"}]}""",
+            """{"name": "Panel"}""")]);
+
+        SceneObject panel = SceneObject.Find("Panel")!;
+        ControlBinding.InvokeAll(Get<Toggle>("Switch").onValueChanged, false);
+
+        Assert.Equal(["SetFlag:False", "SetCount:4"], Get<ProbeTarget>("GameManager").calls);
+        Assert.False(panel.activeSelf);
+    }
+
+    [Fact]
     public void The_first_component_with_a_fitting_operation_is_called()
     {
         Enter(0, [Scene(

@@ -204,6 +204,30 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void Asking_again_while_the_next_level_loads_does_not_skip_a_level()
+    {
+        using var rig = new PlayRig(level: 2);
+        rig.Game.CompleteLevel();
+
+        rig.Game.LoadNextLvlBtn();
+        rig.World.Frames(20);
+        rig.Game.LoadNextLvl(true);
+        rig.World.Frames(60);
+
+        Assert.True(PlayRig.LevelLoaded(3));
+        Assert.False(PlayRig.LevelLoaded(4));
+        Assert.Equal(3, Nivel.level);
+        Assert.Single(CloudVariablesStatic.scores);
+        Assert.Single(rig.Fader.FadeOuts);
+
+        // Once it is done, the next win advances again.
+        rig.Game.CompleteLevel();
+        rig.Game.LoadNextLvlBtn();
+        rig.World.Frames(60);
+        Assert.True(PlayRig.LevelLoaded(4));
+    }
+
+    [Fact]
     public void The_next_level_routine_stands_still_while_a_panel_stops_game_time()
     {
         using var rig = new PlayRig(level: 2);

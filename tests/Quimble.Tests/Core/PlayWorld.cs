@@ -96,5 +96,8 @@ public sealed class PlayWorld : IDisposable
         PlayGamesController.Instance = null;
         Fader.instance = null;
         NivelManager.instance = null;
+        CoinsCounterManager.ResetForTests();
+        PlayGamesController.ResetForTests();
+        Shop.ResetOpenPanelsForTests();
     }
 }

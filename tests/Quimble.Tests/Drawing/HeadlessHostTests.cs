@@ -126,6 +126,30 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(cache, seenCache);
     }
 
+    [Fact]
+    public void Without_a_display_the_desktop_host_says_so_and_fails_instead_of_crashing()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var errors = new StringWriter();
+        bool started = false;
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            int code = GameHost.Run(["--frames", "3"], new HostSetup { onStart = (_, _) => started = true }, TextWriter.Null, errors);
+            Assert.Equal(1, code);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+
+        Assert.False(started);
+        Assert.Equal("quimble: could not open a window: there is no display (DISPLAY is not set); run with --headless to play without a window" + Environment.NewLine, errors.ToString());
+    }
+
     private sealed class PointerProbe : Behaviour
     {
         public List<(int, string, Vector2)> seen = new();

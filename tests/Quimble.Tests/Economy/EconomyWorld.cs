@@ -100,6 +100,10 @@ public sealed class EconomyWorld : IDisposable
         return (wallet, counter, services);
     }
 
+    /// <summary>A translation table that shows each of <paramref name="keys"/> as "[KEY]".</summary>
+    public static void BracketTranslations(params string[] keys)
+        => GameMultiLang.Fields = keys.ToDictionary(k => k, k => "[" + k + "]", StringComparer.Ordinal);
+
     /// <summary>The stored local record.</summary>
     public CloudData LocalRecord()
     {
@@ -157,6 +161,6 @@ public sealed class EconomyWorld : IDisposable
         ShopWithCheck.ResetForTests();
         Shop.ResetOpenPanelsForTests();
         PlayGamesController.ResetForTests();
-        UiText.lookup = null;
+        GameMultiLang.ResetForTests();
     }
 }

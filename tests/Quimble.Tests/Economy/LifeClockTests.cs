@@ -22,7 +22,7 @@ public sealed class LifeClockTests : IDisposable
     {
         _world?.Dispose();
         _world = new EconomyWorld(_folder, durable: true, localNow: localNow);
-        UiText.lookup = key => "[" + key + "]";
+        EconomyWorld.BracketTranslations("READY", "WITHOUTBALLS", "WITHOUTLIFES", "WITHOUTANY");
         (CoinManger wallet, RealTimeCounter counter, _) = _world.StartControllers();
         Label label = EconomyWorld.Make<Label>("LifeTimer");
         label.sceneObject.AddComponent<TimerHeartManager>().text = label;

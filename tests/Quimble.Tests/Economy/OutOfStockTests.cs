@@ -15,7 +15,7 @@ public sealed class OutOfStockTests : IDisposable
 
     public OutOfStockTests()
     {
-        UiText.lookup = key => "[" + key + "]";
+        EconomyWorld.BracketTranslations("READY", "WITHOUTBALLS", "WITHOUTLIFES", "WITHOUTANY");
         (_wallet, _, _) = _world.StartControllers();
         _world.Frames(2);
         _outOfStock = EconomyWorld.Panel<Shop>("PanelEndLifesOrBalls");

@@ -18,6 +18,9 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The game never reaches services outside this machine from a test: its network clock asks a
+        // closed port on the loopback address, is refused at once and falls back to the device clock.
+        psi.Environment["QUIMBLE_TIME_ENDPOINT"] = "http://127.0.0.1:9/api/ip";
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quimble.dll"));
         foreach (string a in args)
         {

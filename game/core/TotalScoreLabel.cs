@@ -1,0 +1,26 @@
+using System.Globalization;
+using Quimble.Platform;
+
+namespace Quimble.Game;
+
+/// <summary>Shows the player's total score on a label; rebuilt only when it changes.</summary>
+public class TotalScoreLabel : Behaviour
+{
+    public Label? label;
+
+    /// <summary>Text before the number.</summary>
+    public string prefix = "Total ";
+
+    private int? _shown;
+
+    protected override void OnUpdate()
+    {
+        if (label is null || CloudVariablesStatic.totalScore == _shown)
+        {
+            return;
+        }
+
+        _shown = CloudVariablesStatic.totalScore;
+        label.text = prefix + CloudVariablesStatic.totalScore.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,60 @@
+using Quimble.Game;
+using Quimble.Platform;
+
+namespace Quimble.Tests.Core;
+
+/// <summary>The shipped menu and play scene files, with small level scenes made for tests.</summary>
+public static class PlayContent
+{
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The shipped menu and play scenes with two small levels after them.</summary>
+    public static ContentSceneSource Source(int winAfterFrames, int bounces, int firstLevel = 2)
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["scenes/menu.json"] = File.ReadAllText(Path.Combine(ContentRoot, "scenes", "menu.json")),
+            ["scenes/play.json"] = File.ReadAllText(Path.Combine(ContentRoot, "scenes", "play.json")),
+        };
+        var list = new List<string> { "\"scenes/menu.json\"", "\"scenes/play.json\"" };
+        for (int l = 2; l <= firstLevel + 1; l++)
+        {
+            string file = "scenes/level" + l + ".json";
+            files[file] = l < firstLevel ? "{\"name\": \"empty\", \"objects\": []}"
+                : "{\"name\": \"level" + l + "\", \"objects\": [{\"name\": \"Level " + l + "\"},"
+                  + " {\"name\": \"Target\", \"components\": [{\"type\": \"ScriptedWin\", \"afterFrames\": " + winAfterFrames + ", \"bounces\": " + bounces + "}]}]}";
+            list.Add("\"" + file + "\"");
+        }
+
+        foreach (string template in Directory.GetFiles(Path.Combine(ContentRoot, "templates"), "*.json"))
+        {
+            files["templates/" + Path.GetFileName(template)] = File.ReadAllText(template);
+        }
+
+        files["build.json"] = "{\"scenes\": [" + string.Join(", ", list) + "]}";
+
+        // The scenes copy the shipped templates (the menu's long-lived controllers).
+        foreach (string template in Directory.GetFiles(Path.Combine(ContentRoot, "templates"), "*.json"))
+        {
+            files["templates/" + Path.GetFileName(template)] = File.ReadAllText(template);
+        }
+
+        return ContentSceneSource.FromStrings(files);
+    }
+
+    public static CoinManger KeptWallet(int lifes, int balls)
+    {
+        var obj = new SceneObject("CoinManager") { tag = "coinManager" };
+        CoinManger wallet = obj.AddComponent<CoinManger>();
+        SceneObject.KeepAcrossScenes(obj);
+
+        // The game-services controller of the run, as the menu scene would have made it: the menu's copy then goes.
+        var services = new SceneObject("PlayGamesController") { tag = "PlayGames" };
+        services.AddComponent<RecordingServices>();
+        SceneObject.KeepAcrossScenes(services);
+        Quimble.Platform.Engine.Current.Frame(0.02f);
+        wallet.coinsInfoData.lifes = lifes;
+        wallet.coinsInfoData.balls = balls;
+        return wallet;
+    }
+}

@@ -1,0 +1,35 @@
+using Quimble.Game;
+using Quimble.Platform;
+
+namespace Quimble.Tests.Core;
+
+/// <summary>
+/// A stand-in target for level scenes in tests: after <see cref="afterFrames"/> frames it adds
+/// <see cref="bounces"/> to the scoring's bounce counter, then breaks as the level's target does
+/// (level completed, countdown stopped, target gone).
+/// </summary>
+public class ScriptedWin : Behaviour
+{
+    public int afterFrames = 10;
+    public int bounces;
+
+    private int _frames;
+
+    protected internal override void OnUpdate()
+    {
+        if (++_frames != afterFrames)
+        {
+            return;
+        }
+
+        for (int i = 0; i < bounces; i++)
+        {
+            ScoreManager.Instance?.IncreaseCollisionCounter();
+        }
+
+        ScoreManager.Instance?.setIsFinishTrue();
+        GameManager.instance?.CompleteLevel();
+        TimeManager.instance?.ClickStop();
+        SceneObject.Destroy(sceneObject);
+    }
+}

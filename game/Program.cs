@@ -6,6 +6,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (LevelCheckCommand.TryRun(args, Console.Out, out int checkedLevel))
+        {
+            return checkedLevel;
+        }
+
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
         {

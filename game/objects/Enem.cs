@@ -13,6 +13,9 @@ public sealed class Enem : Behaviour
     /// <summary>Relative speed a contact must exceed to break the target.</summary>
     public float health = 4f;
 
+    /// <summary>Raised when the ball breaks a target, before the level is completed (the level checker listens).</summary>
+    internal static event Action<Enem>? BrokenByBall;
+
     protected override void OnStart()
     {
         if (Setting.soundEnabled)
@@ -34,6 +37,7 @@ public sealed class Enem : Behaviour
         {
             Log.Info("SUENA");
             TargetDeath.Die(sceneObject, colisionEffect);
+            BrokenByBall?.Invoke(this);
             CoinManger.instance?.DiscountBall();
             GameManager.instance?.CompleteLevel();
             TimeManager.instance?.ClickStop();

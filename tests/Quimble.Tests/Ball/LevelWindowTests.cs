@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quimble.Game;
+using Quimble.Platform;
+
+namespace Quimble.Tests.Slingshot;
+
+/// <summary>A level drawn in a real window while the ball is held: band, dots and ball on screen.</summary>
+[Trait("Category", "Window")]
+public sealed class LevelWindowTests
+{
+    private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    [WindowFact]
+    public void A_held_ball_shows_its_band_and_dots()
+    {
+        Log.EchoToStandardError = false;
+        ContentTypes.Register(typeof(Quimble.Game.Ball).Assembly);
+        var source = new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"));
+        Directory.CreateDirectory(Shots);
+        string file = Path.Combine(Shots, "level_02_held.png");
+        File.Delete(file);
+
+        var backend = new RaylibBackend();
+        using var engine = new Engine(backend);
+        engine.SceneSource = source;
+        engine.CreateBatch(() =>
+        {
+            new SceneObject("ScoreManager").AddComponent<ScoreManager>();
+            new SceneObject("CoinManager").AddComponent<CoinManger>();
+        });
+        Scenes.LoadOnTop(2);
+        Frames(engine, 10);
+
+        Quimble.Game.Ball ball = BallManager.instance!.ball!;
+        Camera cam = Camera.main!;
+        WindowPlacement at = backend.windowPlacement;
+        Vector2 ballPx = WindowPixel(cam, MathUtil.XY(ball.pos));
+        Vector2 pullPx = WindowPixel(cam, MathUtil.XY(ball.pos) + new Vector2(-1.3f, -1.7f));
+
+        XDo("mousemove", (at.x + ballPx.X).ToString(CultureInfo.InvariantCulture), (at.y + ballPx.Y).ToString(CultureInfo.InvariantCulture));
+        Frames(engine, 3);
+        XDo("mousedown", "1");
+        Frames(engine, 3);
+        for (int i = 1; i <= 6; i++)
+        {
+            Vector2 p = Vector2.Lerp(ballPx, pullPx, i / 6f);
+            XDo("mousemove", (at.x + p.X).ToString(CultureInfo.InvariantCulture), (at.y + p.Y).ToString(CultureInfo.InvariantCulture));
+            Frames(engine, 2);
+        }
+
+        Frames(engine, 5);
+        Assert.True(ball.isPressed);
+        Assert.True(ball.GetComponent<LineRenderer>()!.enabled);
+        Assert.True(SceneObject.Find("Dots") is not null);
+        ScreenCapture.CaptureScreenshot(file);
+        Frames(engine, 2);
+        XDo("mouseup", "1");
+        Frames(engine, 2);
+
+        Assert.True(File.Exists(file));
+        Assert.True(new FileInfo(file).Length > 2000);
+    }
+
+    private static Vector2 WindowPixel(Camera cam, Vector2 world)
+    {
+        Vector3 s = cam.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(s.X, Screen.height - s.Y);
+    }
+
+    private static void Frames(Engine engine, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            engine.Frame(1f / 60f);
+        }
+    }
+
+    private static void XDo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process p = Process.Start(start)!;
+        p.WaitForExit(5000);
+    }
+}

@@ -642,60 +642,49 @@ public sealed partial class Engine : IDisposable
 
     internal void BuildScene(Scene scene, IScenePlan plan)
     {
-        Scene? outer = _buildScene;
-        _buildScene = scene;
-        _buildDepth++;
-        int outerFirst = _buildFirstCreation;
-        if (_buildDepth == 1)
+        Build(scene, activateRoots: true, () =>
         {
-            _buildFirstCreation = _creationCounter;
-        }
-
-        int firstRoot = _buildRoots.Count;
-        try
-        {
-            plan.Build();
-        }
-        catch (Exception ex) when (ex is ContentException or InvalidOperationException or ArgumentException)
-        {
-            ReportError("Scene '" + plan.name + "' failed while being built: " + ex.Message);
-        }
-        finally
-        {
-            _buildDepth--;
-            _buildScene = outer;
-            _buildFirstCreation = outerFirst;
-        }
-
-        if (_buildDepth > 0)
-        {
-            return;
-        }
-
-        var roots = _buildRoots.GetRange(firstRoot, _buildRoots.Count - firstRoot);
-        _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
-        foreach (SceneObject root in roots)
-        {
-            if (!root.destroyed && root.transform.parent is null && root.activeInHierarchy)
+            try
             {
-                ActivateTree(root);
+                plan.Build();
             }
-        }
+            catch (Exception ex) when (ex is ContentException or InvalidOperationException or ArgumentException)
+            {
+                ReportError("Scene '" + plan.name + "' failed while being built: " + ex.Message);
+            }
+        });
     }
 
     /// <summary>
     /// Runs object creation with activation deferred until the whole batch exists, as for a scene,
     /// so that objects made by <paramref name="build"/> can find each other when they are created.
     /// </summary>
-    public void CreateBatch(Action build)
+    public void CreateBatch(Action build) => Build(SceneManager.Active, activateRoots: true, build);
+
+    /// <summary>Makes a template: an object outside every scene, never found or updated, used for copies.</summary>
+    public SceneObject CreateTemplate(string name, Action<SceneObject> fill)
     {
-        var plan = new DelegatePlan("batch", build);
-        Scene? target = SceneManager.Active;
-        Scene? outer = _buildScene;
-        _buildScene = target;
-        _buildDepth++;
+        SceneObject template = null!;
+        Build(null, activateRoots: false, () =>
+        {
+            template = new SceneObject(name, this);
+            fill(template);
+        });
+        MarkTemplate(template);
+        return template;
+    }
+
+    /// <summary>
+    /// Creates objects into <paramref name="target"/> with their creation deferred; when this is the outermost
+    /// build, the new root objects are then created and enabled (unless the caller activates them itself).
+    /// Objects that existed before the build keep reacting at once.
+    /// </summary>
+    private void Build(Scene? target, bool activateRoots, Action body)
+    {
+        Scene? outerScene = _buildScene;
         int outerFirst = _buildFirstCreation;
-        if (_buildDepth == 1)
+        _buildScene = target;
+        if (++_buildDepth == 1)
         {
             _buildFirstCreation = _creationCounter;
         }
@@ -703,22 +692,28 @@ public sealed partial class Engine : IDisposable
         int firstRoot = _buildRoots.Count;
         try
         {
-            plan.Build();
+            body();
         }
         finally
         {
             _buildDepth--;
-            _buildScene = outer;
+            _buildScene = outerScene;
             _buildFirstCreation = outerFirst;
         }
 
-        if (_buildDepth > 0)
+        var roots = _buildRoots.GetRange(firstRoot, _buildRoots.Count - firstRoot);
+        if (_buildDepth > 0 && activateRoots)
+        {
+            // An inner build leaves its roots to the outer one.
+            return;
+        }
+
+        _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
+        if (!activateRoots)
         {
             return;
         }
 
-        var roots = _buildRoots.GetRange(firstRoot, _buildRoots.Count - firstRoot);
-        _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
         foreach (SceneObject root in roots)
         {
             if (!root.destroyed && root.transform.parent is null && root.activeInHierarchy)
@@ -726,37 +721,6 @@ public sealed partial class Engine : IDisposable
                 ActivateTree(root);
             }
         }
-    }
-
-    /// <summary>Makes a template: an object outside every scene, never found or updated, used for copies.</summary>
-    public SceneObject CreateTemplate(string name, Action<SceneObject> fill)
-    {
-        _buildDepth++;
-        int outerFirst = _buildFirstCreation;
-        if (_buildDepth == 1)
-        {
-            _buildFirstCreation = _creationCounter;
-        }
-
-        Scene? outer = _buildScene;
-        _buildScene = null;
-        int firstRoot = _buildRoots.Count;
-        SceneObject template;
-        try
-        {
-            template = new SceneObject(name, this);
-            fill(template);
-        }
-        finally
-        {
-            _buildDepth--;
-            _buildScene = outer;
-            _buildFirstCreation = outerFirst;
-            _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
-        }
-
-        MarkTemplate(template);
-        return template;
     }
 
     private void MarkTemplate(SceneObject obj)
@@ -781,28 +745,8 @@ public sealed partial class Engine : IDisposable
     internal SceneObject Copy(SceneObject original, Transform? parent, Vector3? position, float? rotation)
     {
         Scene? target = parent?.sceneObject.scene ?? _buildScene ?? SceneManager.Active;
-        Scene? outer = _buildScene;
-        _buildScene = target;
-        _buildDepth++;
-        int outerFirst = _buildFirstCreation;
-        if (_buildDepth == 1)
-        {
-            _buildFirstCreation = _creationCounter;
-        }
-
-        int firstRoot = _buildRoots.Count;
-        SceneObject copy;
-        try
-        {
-            copy = ObjectCopier.Copy(original, this);
-        }
-        finally
-        {
-            _buildDepth--;
-            _buildScene = outer;
-            _buildFirstCreation = outerFirst;
-            _buildRoots.RemoveRange(firstRoot, _buildRoots.Count - firstRoot);
-        }
+        SceneObject copy = null!;
+        Build(target, activateRoots: false, () => copy = ObjectCopier.Copy(original, this));
 
         if (parent is not null)
         {
@@ -928,12 +872,5 @@ public sealed partial class Engine : IDisposable
                 yield return o;
             }
         }
-    }
-
-    private sealed class DelegatePlan(string name, Action build) : IScenePlan
-    {
-        public string name { get; } = name;
-
-        public void Build() => build();
     }
 }

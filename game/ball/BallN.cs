@@ -95,6 +95,11 @@ public sealed class BallN : SoftBodyBall, IBallContactReceiver
         tickSound = GetComponent<AudioSource>();
         if (useSoftBody)
         {
+            if (GetComponent<MeshRenderer>() is { texture: null } body)
+            {
+                body.texture = BallPicture.Get();
+            }
+
             CreateReferencePoints();
             CreateMesh();
             MapVerticesToReferencePoints();

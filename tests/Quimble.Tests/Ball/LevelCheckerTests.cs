@@ -82,20 +82,7 @@ public sealed class LevelCheckerTests(ITestOutputHelper output)
         }
     }
 
-    private static ContentSceneSource SourceWith(string levelScene)
-    {
-        var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string path in Directory.GetFiles(Path.Combine(ContentRoot, "templates"), "*.json"))
-        {
-            files["templates/" + Path.GetFileName(path)] = File.ReadAllText(path);
-        }
-
-        files["scenes/empty.json"] = """{"name": "empty", "objects": []}""";
-        files["scenes/level.json"] = levelScene;
-        files["build.json"] = """{"scenes": ["scenes/empty.json", "scenes/empty.json", "scenes/level.json"]}""";
-        ContentTypes.Register(typeof(Quimble.Game.Ball).Assembly);
-        return ContentSceneSource.FromStrings(files);
-    }
+    private static ContentSceneSource SourceWith(string levelScene) => ShippedContent.With(levelScene);
 
     private const string OneBall = """
         {"template": "LevelCamera"}, {"template": "LevelFrame"}, {"template": "Hook", "position": [-2.2, -3.4]},

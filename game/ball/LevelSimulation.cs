@@ -34,13 +34,10 @@ internal sealed class LevelSimulation : IDisposable
         Physics.gravity = new Vector2(0f, -9.81f);
         Time.fixedDeltaTime = 0.02f;
         _engine.SceneSource = source;
-        CoinManger wallet = null!;
-        _engine.CreateBatch(() =>
-        {
-            new SceneObject("ScoreManager").AddComponent<ScoreManager>();
-            wallet = new SceneObject("CoinManager").AddComponent<CoinManger>();
-        });
-        wallet.AddBalls(1000);
+
+        // Scoring as in the play scene; no wallet object, so nothing is saved: its count alone says balls are left.
+        _engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
+        Coins.balls = 1000;
         Enem.BrokenByBall += OnBroken;
 
         SceneOperation op = Scenes.LoadOnTop(level);

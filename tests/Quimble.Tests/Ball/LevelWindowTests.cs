@@ -25,11 +25,7 @@ public sealed class LevelWindowTests
         var backend = new RaylibBackend();
         using var engine = new Engine(backend);
         engine.SceneSource = source;
-        engine.CreateBatch(() =>
-        {
-            new SceneObject("ScoreManager").AddComponent<ScoreManager>();
-            new SceneObject("CoinManager").AddComponent<CoinManger>();
-        });
+        engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
         Scenes.LoadOnTop(2);
         Frames(engine, 10);
 

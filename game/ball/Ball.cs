@@ -10,7 +10,7 @@ namespace Quimble.Game;
 /// with an impulse proportional to the pull; a few seconds later the next ball is brought up and the spent
 /// one removed and paid for, or the level restarts when it was the last. Contacts feed the level's scoring.
 /// </summary>
-public sealed partial class Ball : SoftBodyBall, IBallContactReceiver
+public sealed partial class Ball : SoftBodyBall, IBallContactReceiver, IAimedBall
 {
     /// <summary>The pointer went down on the ball and is still held.</summary>
     public bool isPressed;

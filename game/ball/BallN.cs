@@ -8,7 +8,7 @@ namespace Quimble.Game;
 /// The menu scene's ball: slung like the level ball, with nothing that touches the level's rules (no
 /// scoring, no wallet, no restart, a fixed reach of 4). It may build its soft body and draw the deforming mesh.
 /// </summary>
-public sealed class BallN : SoftBodyBall, IBallContactReceiver
+public sealed class BallN : SoftBodyBall, IBallContactReceiver, IAimedBall
 {
     public bool isPressed;
 

@@ -11,6 +11,11 @@ internal static class Program
             return checkedLevel;
         }
 
+        if (LevelCurveCommand.TryRun(args, Console.Out, out int surveyed))
+        {
+            return surveyed;
+        }
+
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
         {

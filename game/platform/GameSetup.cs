@@ -47,5 +47,9 @@ public static class GameSetup
     }
 
     /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
-    public static void Start(Engine engine, GameOptions game) => game.Apply();
+    public static void Start(Engine engine, GameOptions game)
+    {
+        SceneLoadGuard.Attach(engine);
+        game.Apply();
+    }
 }

@@ -81,6 +81,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Raised after an error has been logged and shown.</summary>
     public event Action<string>? ErrorReported;
 
+    /// <summary>Raised after a scene could not be loaded (missing or invalid), with the failed operation.</summary>
+    public event Action<SceneOperation>? SceneLoadFailed;
+
     /// <summary>Set by a host or a behaviour to end the run after the current frame.</summary>
     public bool quitRequested { get; set; }
 
@@ -108,6 +111,8 @@ public sealed partial class Engine : IDisposable
         shownErrorUntil = TimeState.realtimeSinceStartup + 6.0;
         ErrorReported?.Invoke(message);
     }
+
+    internal void RaiseSceneLoadFailed(SceneOperation op) => SceneLoadFailed?.Invoke(op);
 
     /// <summary>Runs one frame of the given length in seconds.</summary>
     public void Frame(float frameSeconds)

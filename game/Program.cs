@@ -23,13 +23,7 @@ internal static class Program
             return 2;
         }
 
-        // The content check sees the game's component types and generated assets, as a scene load does.
-        ContentTypes.Register(typeof(GameSetup).Assembly);
-        if (game.remaining.Contains("--check-content"))
-        {
-            GameAssets.RegisterAll(GameSetup.ContentRoot);
-        }
-
+        GameSetup.RegisterContent();
         return GameHost.Run([.. game.remaining], GameSetup.Create(game));
     }
 }

@@ -35,8 +35,10 @@ public class FrameBenchmarks
     {
         Log.EchoToStandardError = false;
         _engine = new Engine();
-        // No gravity and no losses: the bodies keep bouncing in their box and never fall asleep.
+        // No gravity, no losses and no sleeping: the bodies keep bouncing in their box, so every measured
+        // frame does the same work however long the harness runs.
         Physics.gravity = Vector2.Zero;
+        nkast.Aether.Physics2D.Settings.AllowSleep = false;
         var bouncy = new SurfaceMaterial { friction = 0f, bounciness = 1f };
         _engine.CreateBatch(() =>
         {
@@ -51,7 +53,7 @@ public class FrameBenchmarks
                 var o = new SceneObject("Body" + i);
                 o.transform.position = new Vector3(-8f + (i % 20 * 0.8f), -6f + (i / 20 * 0.8f), 0);
                 var body = o.AddComponent<RigidBody>();
-                body.velocity = new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f)) * 3f;
+                body.velocity = new Vector2(MathF.Cos(i * 2.4f), MathF.Sin(i * 2.4f)) * 6f;
                 body.drag = 0f;
                 body.angularDrag = 0f;
                 var c = o.AddComponent<CircleCollider>();
@@ -84,7 +86,11 @@ public class FrameBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void PhysicsStepOnly() => _engine.Physics.Step(0.02f);
+    public void PhysicsStepOnly()
+    {
+        _engine.Physics.Step(0.02f);
+        _engine.Physics.DeliverEvents();
+    }
 
     [Benchmark]
     public void WholeFrame() => _engine.Frame(0.02f);

@@ -4,18 +4,8 @@ namespace Quimble.Game;
 
 public sealed partial class Ball
 {
-    protected override void OnContactBegin(Contact contact) => HandleContact(contact.otherTag);
-
-    /// <summary>A contact begun by one of the ball's reference points.</summary>
-    public void ReceiveContactBegin(Contact contact) => HandleContact(contact.otherTag);
-
-    /// <summary>A press that landed on one of the ball's reference points.</summary>
-    public void ReceivePointerDown() => OnPointerDown();
-
-    public void ReceivePointerUp() => OnPointerUp();
-
     /// <summary>Tick, then one scoring call by the other object's tag.</summary>
-    private void HandleContact(string otherTag)
+    protected override void HandleContact(string otherTag)
     {
         if (Setting.soundEnabled && tickSound is not null)
         {

@@ -1,86 +1,11 @@
-using System.Numerics;
-using Quimble.Platform;
-
 namespace Quimble.Game;
 
-/// <summary>Aims the current ball without moving it; the touch area releases through it.</summary>
-public sealed class BallManager : Behaviour
+/// <summary>Aims the level's current ball without moving it; the touch area releases through it.</summary>
+public sealed class BallManager : AimingDriver<Ball>
 {
     public static BallManager? instance;
 
-    public Camera? cam;
-
-    /// <summary>The current ball; each ball writes itself here when it is created.</summary>
-    public Ball? ball;
-
-    public Trajectory? trajectory;
-
-    public float pushForce = 12f;
-
-    public bool isDragging;
-
-    public Vector2 startPoint;
-
-    public Vector2 endPoint;
-
-    public Vector2 direction;
-
-    public Vector2 force;
-
-    public float distance;
-
     protected override void OnCreated() => instance = this;
-
-    protected override void OnStart()
-    {
-        cam = Camera.main;
-        ball?.DesactivateRb();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (!isDragging)
-        {
-            return;
-        }
-
-        endPoint = PointerWorld();
-        distance = Vector2.Distance(startPoint, endPoint);
-        direction = MathUtil.Normalized(startPoint - endPoint);
-        force = direction * distance * pushForce;
-        if (ball is not null && !ball.destroyed)
-        {
-            trajectory?.UpdateDots(ball.pos, force);
-        }
-    }
-
-    public void OnMouseDownTwo()
-    {
-        isDragging = true;
-        Log.Info("DEBE DOWN");
-        ball?.DesactivateRb();
-        startPoint = PointerWorld();
-        trajectory?.Show();
-    }
-
-    public void OnMouseUpTwo()
-    {
-        Log.Info("DEBE UP");
-        isDragging = false;
-        if (ball is not null && !ball.destroyed)
-        {
-            ball.ActivateRb();
-            ball.Push(force);
-        }
-
-        trajectory?.Hide();
-    }
-
-    private Vector2 PointerWorld()
-    {
-        Camera? camera = cam ?? Camera.main;
-        return camera is null ? Vector2.Zero : MathUtil.XY(camera.ScreenToWorldPoint(Input.pointerPosition));
-    }
 
     protected override void OnDestroyed()
     {

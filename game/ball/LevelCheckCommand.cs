@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quimble.Platform;
 
 namespace Quimble.Game;
@@ -46,8 +47,107 @@ internal static class LevelCheckCommand
             }
         }
 
-        exitCode = Run(root, level, output);
+        string? pulls = null;
+        for (int i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--pulls")
+            {
+                pulls = args[i + 1];
+            }
+        }
+
+        if (args.Contains("--survey"))
+        {
+            exitCode = Survey(root, level, output);
+            return true;
+        }
+
+        exitCode = pulls is null ? Run(root, level, output) : Replay(root, level, pulls, output, args.Contains("--trace"));
         return true;
+    }
+
+    /// <summary>For level design: every first pull of the grid, with what it did, most telling first.</summary>
+    public static int Survey(string contentRoot, int level, TextWriter output)
+    {
+        Log.EchoToStandardError = false;
+        ContentTypes.Register(typeof(Ball).Assembly);
+        var checker = new LevelChecker(new ContentSceneSource(contentRoot), level);
+        var runs = new List<(System.Numerics.Vector2 Pull, LevelRun Run)>();
+        foreach (System.Numerics.Vector2 pull in LevelChecker.Grid())
+        {
+            LevelRun run = checker.Play([pull], 3.0);
+            if (run.failure is null)
+            {
+                runs.Add((pull, run));
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: {runs.Count(r => r.Run.won)} of {runs.Count} first pulls win"));
+        foreach ((System.Numerics.Vector2 pull, LevelRun run) in runs.OrderByDescending(r => r.Run.won).ThenByDescending(r => r.Run.disturbance).Take(12)
+            .Concat(runs.OrderBy(r => r.Run.closestApproach).Take(8)))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"pull {pull.X:0.000},{pull.Y:0.000}: {(run.won ? "WON" : "miss")} score {run.score:0} closest {run.closestApproach:0.00} moved {run.disturbance:0.00} bounces {run.bounces}"));
+        }
+
+        return 0;
+    }
+
+    /// <summary>Plays one given sequence of pulls ("x,y;x,y") and prints what happened and where things ended.</summary>
+    public static int Replay(string contentRoot, int level, string pulls, TextWriter output, bool trace = false)
+    {
+        var sequence = new List<System.Numerics.Vector2>();
+        foreach (string part in pulls.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] xy = part.Split(',');
+            if (xy.Length != 2
+                || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+            {
+                output.WriteLine("--pulls takes x,y pairs separated by ';', not '" + part + "'");
+                return 2;
+            }
+
+            sequence.Add(new System.Numerics.Vector2(x, y));
+        }
+
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        try
+        {
+            ContentTypes.Register(typeof(Ball).Assembly);
+            using var sim = new LevelSimulation(new ContentSceneSource(contentRoot), level);
+            if (trace)
+            {
+                int frame = 0;
+                sim.afterFrame = () =>
+                {
+                    if (++frame % 5 == 0 && BallManager.instance?.ball is { } b)
+                    {
+                        Vector2 v = b.rb?.velocity ?? Vector2.Zero;
+                        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t {Time.time:0.00} {b.name} at ({b.pos.X:0.00}, {b.pos.Y:0.00}) v ({v.X:0.0}, {v.Y:0.0})"));
+                    }
+                };
+            }
+
+            LevelRun run = sim.Play(sequence, 6.0);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {level}: {(run.won ? "won" : "not won")} after {run.shotsUsed} shot(s), score {run.score:0}, bounces {run.bounces}, closest {run.closestApproach:0.00}, moved {run.disturbance:0.00}{(run.failure is null ? "" : ", " + run.failure)}"));
+            foreach (SceneObject o in Engine.Current.AllObjects())
+            {
+                if (o.transform.parent is null && o.GetComponent<RigidBody>() is { bodyType: BodyType.Dynamic } body)
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  {o.name}: at ({body.position.X:0.00}, {body.position.Y:0.00}), {body.rotation:0} degrees, active {o.activeInHierarchy}"));
+                }
+            }
+
+            return run.won ? 0 : 1;
+        }
+        finally
+        {
+            Log.EchoToStandardError = echo;
+        }
     }
 
     public static int Run(string contentRoot, int level, TextWriter output)

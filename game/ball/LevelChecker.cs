@@ -51,7 +51,7 @@ internal sealed class LevelChecker(ISceneSource source, int level, TextWriter? p
         (float Score, List<Vector2> Sequence)? best = null;
         for (int shot = 1; shot <= balls && best is null; shot++)
         {
-            var misses = new List<(float Closest, List<Vector2> Sequence)>();
+            var misses = new List<(LevelRun Run, List<Vector2> Sequence)>();
             double tail = shot == balls ? 6.0 : 3.0;
             foreach (List<Vector2> prefix in prefixes)
             {
@@ -84,18 +84,46 @@ internal sealed class LevelChecker(ISceneSource source, int level, TextWriter? p
                     }
                     else
                     {
-                        misses.Add((run.closestApproach, sequence));
+                        misses.Add((run, sequence));
                     }
                 }
             }
 
             progress?.WriteLine("level " + level + ": " + (best is null ? "no win" : "a win") + " with " + shot + " shot(s) after " + clock.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
-            prefixes = misses.OrderBy(m => m.Closest).Take(Followed).Select(m => m.Sequence).ToList();
+            prefixes = FollowUps(misses);
         }
 
         return best is { } found
             ? new LevelCheckReport(level, balls, true, found.Sequence.Count, found.Score, found.Sequence, sampled, winningFirst, clock.Elapsed.TotalSeconds, null)
             : new LevelCheckReport(level, balls, false, 0, 0f, [], sampled, 0, clock.Elapsed.TotalSeconds, null);
+    }
+
+    /// <summary>
+    /// The misses worth a further shot: those that moved the level's loose objects the most (a lid knocked
+    /// off, a plank pushed away) and those that came closest to a target.
+    /// </summary>
+    private static List<List<Vector2>> FollowUps(List<(LevelRun Run, List<Vector2> Sequence)> misses)
+    {
+        var picked = new List<List<Vector2>>();
+        foreach ((LevelRun _, List<Vector2> seq) in misses.Where(m => m.Run.disturbance > 0.5f).OrderByDescending(m => m.Run.disturbance).Take(Followed / 2))
+        {
+            picked.Add(seq);
+        }
+
+        foreach ((LevelRun _, List<Vector2> seq) in misses.OrderBy(m => m.Run.closestApproach))
+        {
+            if (picked.Count >= Followed)
+            {
+                break;
+            }
+
+            if (!picked.Contains(seq))
+            {
+                picked.Add(seq);
+            }
+        }
+
+        return picked;
     }
 
     /// <summary>Plays one sequence in a fresh simulation.</summary>

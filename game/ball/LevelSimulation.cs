@@ -22,6 +22,7 @@ internal sealed class LevelSimulation : IDisposable
     private bool _won;
     private float _score;
     private int _released;
+    private readonly List<(RigidBody Body, Vector2 Start)> _loose = new();
 
     public LevelSimulation(ISceneSource source, int level)
     {
@@ -33,13 +34,10 @@ internal sealed class LevelSimulation : IDisposable
         Physics.gravity = new Vector2(0f, -9.81f);
         Time.fixedDeltaTime = 0.02f;
         _engine.SceneSource = source;
-        CoinManger wallet = null!;
-        _engine.CreateBatch(() =>
-        {
-            new SceneObject("ScoreManager").AddComponent<ScoreManager>();
-            wallet = new SceneObject("CoinManager").AddComponent<CoinManger>();
-        });
-        wallet.AddBalls(1000);
+
+        // Scoring as in the play scene; no wallet object, so nothing is saved: its count alone says balls are left.
+        _engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
+        Coins.balls = 1000;
         Enem.BrokenByBall += OnBroken;
 
         SceneOperation op = Scenes.LoadOnTop(level);
@@ -51,7 +49,11 @@ internal sealed class LevelSimulation : IDisposable
         }
 
         _engine.Frame(FrameSeconds);
+        NoteLooseObjects();
     }
+
+    /// <summary>Called after every frame (level design traces).</summary>
+    public Action? afterFrame { get; set; }
 
     /// <summary>Why the level could not be loaded, or null.</summary>
     public string? loadError { get; }
@@ -107,7 +109,33 @@ internal sealed class LevelSimulation : IDisposable
     }
 
     private LevelRun Result(float closest)
-        => new(_won, _released, _score, closest, ScoreManager.Instance?.collisionCounter ?? 0, null);
+        => new(_won, _released, _score, closest, ScoreManager.Instance?.collisionCounter ?? 0, Disturbance(), null);
+
+    /// <summary>Sum of how far each loose object (a dynamic body that is not a ball) is from where it began.</summary>
+    private float Disturbance()
+    {
+        float sum = 0f;
+        foreach ((RigidBody body, Vector2 start) in _loose)
+        {
+            if (!body.destroyed)
+            {
+                sum += Vector2.Distance(body.position, start);
+            }
+        }
+
+        return sum;
+    }
+
+    private void NoteLooseObjects()
+    {
+        foreach (SceneObject o in _engine.AllObjects())
+        {
+            if (o.GetComponent<RigidBody>() is { bodyType: BodyType.Dynamic } body && o.GetComponent<Ball>() is null && o.activeInHierarchy)
+            {
+                _loose.Add((body, body.position));
+            }
+        }
+    }
 
     /// <summary>The ball to shoot next: the aiming driver's current ball once it is active and started.</summary>
     private Ball? WaitForBall(Ball? previous, ref float closest)
@@ -175,6 +203,7 @@ internal sealed class LevelSimulation : IDisposable
     private void Step(ref float closest)
     {
         _engine.Frame(FrameSeconds);
+        afterFrame?.Invoke();
         if (_won)
         {
             return;

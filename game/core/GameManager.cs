@@ -243,19 +243,7 @@ public class GameManager : Behaviour
     }
 
     /// <summary>Records the result and steps the level number on, without a fade; the calling control goes to the menu.</summary>
-    public void finishLevelToGoToMenu()
-    {
-        currentLevel++;
-        if (currentLevel > endLevel)
-        {
-            Log.Error("ENTER TWO: " + currentLevel + " END LEVEL: " + endLevel);
-            CurrentBiggestThanEndLevel(scorePoints);
-        }
-        else
-        {
-            EndLevelBiggestThanCurrentLevel(scorePoints);
-        }
-    }
+    public void finishLevelToGoToMenu() => StepToNextLevel();
 
     /// <summary>Records the result for the same level and restarts the countdown.</summary>
     public void finishLevel()
@@ -281,13 +269,7 @@ public class GameManager : Behaviour
     /// <summary>Records the result and loads level <see cref="currentLevel"/> on top of the play scene.</summary>
     public void EndLevelBiggestThanCurrentLevel(float scorePoints)
     {
-        Player p = CurrentPlayer();
-        p.level = currentLevel;
-        p.ball = 0;
-        Log.Error("DEBE MANDAR A CHECAR NIVEL");
-        CheckLevel(scorePoints);
-        Nivel.level = currentLevel;
-        Log.Info("#NIVEL: " + Nivel.level);
+        EndAndLevel(scorePoints);
         Scenes.LoadOnTop(currentLevel);
     }
 
@@ -303,6 +285,21 @@ public class GameManager : Behaviour
         Nivel.level = 0;
         Log.Info("#NIVEL: " + Nivel.level);
         Scenes.Enter(0);
+    }
+
+    /// <summary>Steps the level number on and records the result: the next level is loaded, or after the last one the menu.</summary>
+    private void StepToNextLevel()
+    {
+        currentLevel++;
+        if (currentLevel > endLevel)
+        {
+            Log.Error("ENTER TWO: " + currentLevel + " END LEVEL: " + endLevel);
+            CurrentBiggestThanEndLevel(scorePoints);
+        }
+        else
+        {
+            EndLevelBiggestThanCurrentLevel(scorePoints);
+        }
     }
 
     /// <summary>
@@ -426,16 +423,7 @@ public class GameManager : Behaviour
             yield return null;
         }
 
-        currentLevel++;
-        if (currentLevel > endLevel)
-        {
-            Log.Error("ENTER TWO: " + currentLevel + " END LEVEL: " + endLevel);
-            CurrentBiggestThanEndLevel(scorePoints);
-        }
-        else
-        {
-            EndLevelBiggestThanCurrentLevel(scorePoints);
-        }
+        StepToNextLevel();
 
         Faded()?.FadeIn();
         Countdown()?.SetTime();

@@ -3,21 +3,19 @@ using Quimble.Platform;
 namespace Quimble.Game;
 
 /// <summary>
-/// Gives its object's audio source the clip registered under <see cref="clipName"/>; until the game's
-/// sound set registers one, a short sound of that kind is made here so the level is never mute.
+/// Gives its object's audio source the sound registered under <see cref="clipName"/> (the game's sounds are
+/// made at start-up); without one the source stays silent, as in tools and tests.
 /// </summary>
 public sealed class SoundByName : Behaviour
 {
-    public string clipName = "tick";
+    public string clipName = GameSounds.Tick;
 
     protected override void OnCreated()
     {
         AudioSource? source = GetComponent<AudioSource>();
-        if (source is null || source.clip is not null)
+        if (source is not null && source.clip is null && Assets.Find(clipName) is AudioClip clip)
         {
-            return;
+            source.clip = clip;
         }
-
-        source.clip = Assets.Find(clipName) as AudioClip ?? FallbackSounds.Get(clipName);
     }
 }

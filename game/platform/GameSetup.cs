@@ -36,12 +36,20 @@ public static class GameSetup
         Preferences.OpenDurable();
     }
 
-    /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
-    public static void Start(Engine engine, GameOptions game)
+    /// <summary>
+    /// Makes the game's component types and generated assets known to the content loader. Runs first, before
+    /// the command line is acted on, so that checking the content sees what playing it would.
+    /// </summary>
+    public static void RegisterContent()
     {
         ContentTypes.Register(typeof(GameSetup).Assembly);
         GameAssets.RegisterAll(ContentRoot);
-        LevelLoadGuard.Attach(engine);
+    }
+
+    /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
+    public static void Start(Engine engine, GameOptions game)
+    {
+        SceneLoadGuard.Attach(engine);
         game.Apply();
     }
 }

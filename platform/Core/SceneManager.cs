@@ -137,6 +137,7 @@ internal sealed class SceneManager(Engine engine)
         op.error = message;
         op.isDone = true;
         engine.ReportError("Scene " + op.buildIndex + " could not be loaded: " + message);
+        engine.RaiseSceneLoadFailed(op);
     }
 
     private void DoEnter(SceneOperation op)

@@ -102,4 +102,35 @@ public sealed class ContactRuleTests
 
         Assert.Equal(3, rig.Score.collisionCounter);
     }
+
+    [Theory]
+    [InlineData("woodforce", true)]
+    [InlineData("enemy", false)]
+    [InlineData("extraPoint", false)]
+    public void The_menu_ball_only_answers_woodforce_and_never_scores(string tag, bool pushed)
+    {
+        using var world = new BallWorld();
+        using LogCapture log = Log.Capture();
+        BallN ball = null!;
+        ScoreManager score = null!;
+        SceneObject other = null!;
+        world.Build(() =>
+        {
+            score = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
+            var obj = new SceneObject("MenuBall") { tag = "ball" };
+            obj.AddComponent<RigidBody>();
+            obj.AddComponent<CircleCollider>();
+            obj.AddComponent<RigidBody3D>();
+            ball = obj.AddComponent<BallN>();
+            ball.forceApplied = 50f;
+            other = new SceneObject("Thing") { tag = tag };
+        });
+        world.Frame();
+
+        world.DeliverContact(ball.sceneObject, other, Vector2.One);
+
+        Assert.Equal(pushed, log.Contains(LogLevel.Error, "#WOODFORCE"));
+        Assert.Equal(pushed ? new Vector3(0f, 50f, 0f) : Vector3.Zero, ball.GetComponent<RigidBody3D>()!.accumulatedForce);
+        Assert.Equal((1, 0, 0, false), (score.tries, score.collisionCounter, score.extraPoint, score.isFishish));
+    }
 }

@@ -25,11 +25,7 @@ public sealed class LevelWindowTests
         var backend = new RaylibBackend();
         using var engine = new Engine(backend);
         engine.SceneSource = source;
-        engine.CreateBatch(() =>
-        {
-            new SceneObject("ScoreManager").AddComponent<ScoreManager>();
-            new SceneObject("CoinManager").AddComponent<CoinManger>();
-        });
+        engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
         Scenes.LoadOnTop(2);
         Frames(engine, 10);
 
@@ -62,6 +58,56 @@ public sealed class LevelWindowTests
         Assert.True(File.Exists(file));
         Assert.True(new FileInfo(file).Length > 2000);
     }
+
+    [WindowFact]
+    public void The_menu_ball_squashes_its_mesh_when_it_lands()
+    {
+        Log.EchoToStandardError = false;
+        Directory.CreateDirectory(Shots);
+        string file = Path.Combine(Shots, "menu_ball_soft.png");
+        File.Delete(file);
+        var backend = new RaylibBackend();
+        using var engine = new Engine(backend);
+        engine.SceneSource = ShippedContent.With(MenuScene);
+        Scenes.LoadOnTop(2);
+        Frames(engine, 10);
+
+        BallN ball = BallManagerMenu.instance!.ball!;
+        Camera cam = Camera.main!;
+        WindowPlacement at = backend.windowPlacement;
+        Vector2 ballPx = WindowPixel(cam, MathUtil.XY(ball.pos));
+        Vector2 pullPx = WindowPixel(cam, MathUtil.XY(ball.pos) + new Vector2(-0.6f, -1.4f));
+        XDo("mousemove", (at.x + ballPx.X).ToString(CultureInfo.InvariantCulture), (at.y + ballPx.Y).ToString(CultureInfo.InvariantCulture));
+        Frames(engine, 3);
+        XDo("mousedown", "1");
+        Frames(engine, 3);
+        XDo("mousemove", (at.x + pullPx.X).ToString(CultureInfo.InvariantCulture), (at.y + pullPx.Y).ToString(CultureInfo.InvariantCulture));
+        Frames(engine, 4);
+        XDo("mouseup", "1");
+
+        // Run until the ball has come down on the ground, then a few frames of squash.
+        for (int i = 0; i < 600 && !(ball.rb!.velocity.Y < 0f && ball.rb.position.Y < -7.2f); i++)
+        {
+            Frames(engine, 1);
+        }
+
+        Frames(engine, 2);
+        ScreenCapture.CaptureScreenshot(file);
+        Frames(engine, 2);
+        Assert.True(File.Exists(file));
+    }
+
+    private const string MenuScene = """
+        {"name": "menu", "objects": [
+          {"template": "LevelCamera"}, {"template": "LevelFrame"}, {"template": "Hook", "position": [-2, -3]},
+          {"template": "Trajectory"},
+          {"template": "BallManagerMenu", "overrides": {"BallManagerMenu": {"trajectory": {"ref": "Trajectory"}}}},
+          {"template": "TouchAreaMenu", "position": [-2, -5.2]},
+          {"template": "MenuBall", "position": [-2, -3],
+           "overrides": {"BallN": {"trajectory": {"ref": "Trajectory"}}, "SpringJoint": {"connectedBody": {"ref": "Hook"}}}},
+          {"template": "MenuTarget", "position": [3, -7.45]}
+        ]}
+        """;
 
     private static Vector2 WindowPixel(Camera cam, Vector2 world)
     {

@@ -158,8 +158,8 @@ public sealed class SpentBallTests
             ball = obj.AddComponent<BallN>();
             ball.maxDragDistance = 1f;
         });
-        Coins.balls = 5;
         world.Frame();
+        Assert.Equal(5, Coins.balls);
         Assert.Equal(4f, ball.maxDragDistance);
 
         ball.StartRoutine(ball.Release(true));

@@ -21,7 +21,7 @@ public sealed class ScorePanelWindowTests
         string shot = temp.File("score-panel.png");
         using (var world = new PlayWorld(new RaylibBackend()))
         {
-            PlayAssets.Register();
+            GameAssets.RegisterAll(PlayContent.ContentRoot);
             ContentTypes.Register(typeof(GameManager).Assembly);
             ContentTypes.Register(typeof(ScriptedWin).Assembly);
             world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5);

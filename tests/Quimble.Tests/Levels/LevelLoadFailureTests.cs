@@ -6,8 +6,8 @@ using Quimble.Tests.Support;
 namespace Quimble.Tests.Levels;
 
 /// <summary>
-/// A level whose scene file is damaged or missing, entered from the menu as the player would: the game
-/// shows and logs the error and goes back to the menu instead of leaving an empty play scene.
+/// A shipped level whose scene file is damaged or missing, entered from the shipped menu as the player would:
+/// the game shows and logs the error and goes back to the menu instead of leaving an empty play scene.
 /// </summary>
 public sealed class LevelLoadFailureTests : IDisposable
 {
@@ -28,6 +28,7 @@ public sealed class LevelLoadFailureTests : IDisposable
 
     public void Dispose()
     {
+        SceneLoadGuard.Detach(_world.Engine);
         _world.Dispose();
         _content.Dispose();
     }
@@ -50,12 +51,12 @@ public sealed class LevelLoadFailureTests : IDisposable
 
         EnterLevelFromMenu(FirstLevel);
 
-        Assert.Equal(LevelLoadGuard.MenuScene, Scenes.activeIndex);
+        Assert.Equal(SceneLoadGuard.MenuScene, Scenes.activeIndex);
         Assert.False(Scenes.IsLoaded(GameOptions.PlayScene));
         Assert.Equal(1, Scenes.loadedCount);
         Assert.Equal(0, Nivel.level);
         Assert.Contains("could not be loaded", _world.Engine.shownError, StringComparison.Ordinal);
-        Assert.True(_world.Log.Contains("could not be loaded; back to the menu"));
+        Assert.True(_world.Log.Contains("back to the menu"));
     }
 
     [Fact]
@@ -72,10 +73,10 @@ public sealed class LevelLoadFailureTests : IDisposable
     private void EnterLevelFromMenu(int level, bool unrelatedErrorWhileLoading = false)
     {
         _world.Engine.SceneSource = new ContentSceneSource(_content.Path);
-        LevelLoadGuard.Attach(_world.Engine);
-        Scenes.Enter(LevelLoadGuard.MenuScene);
+        SceneLoadGuard.Attach(_world.Engine);
+        Scenes.Enter(SceneLoadGuard.MenuScene);
         _world.Frames(3);
-        Assert.Equal(LevelLoadGuard.MenuScene, Scenes.activeIndex);
+        Assert.Equal(SceneLoadGuard.MenuScene, Scenes.activeIndex);
 
         Nivel.level = level;
         Scenes.Enter(GameOptions.PlayScene);

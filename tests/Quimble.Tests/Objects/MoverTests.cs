@@ -209,4 +209,54 @@ public sealed class MoverTests
         Assert.All(seen, v => Assert.InRange(v, 2f, 3f));
         Assert.True(seen.Max() - seen.Min() > 0.2f);
     }
+
+    [Theory]
+    [InlineData(Key.Right, 3f, 0f)]
+    [InlineData(Key.Left, -3f, 0f)]
+    [InlineData(Key.Count, 0f, 0f)]
+    public void The_paddle_follows_the_horizontal_axis_within_its_bounds(Key key, float vx, float vy)
+    {
+        using var world = new BallWorld();
+        PaddleScriptwo paddle = null!;
+        world.Build(() =>
+        {
+            var obj = new SceneObject("Paddle");
+            obj.transform.position = new Vector3(2.5f, -1f, 0f);
+            obj.AddComponent<RigidBody>().bodyType = BodyType.Kinematic;
+            paddle = obj.AddComponent<PaddleScriptwo>();
+            paddle.speed = 3f;
+            paddle.maxX = 2f;
+        });
+        if (key != Key.Count)
+        {
+            world.Engine.Input.SetKey(key, true);
+        }
+
+        world.Frame();
+        Assert.Equal(new Vector2(vx, vy), paddle.rb!.velocity);
+        Assert.Equal(2f, paddle.transform.position.X, 3);
+        Assert.Equal(-1f, paddle.transform.position.Y, 3);
+    }
+
+    [Fact]
+    public void The_corner_view_renders_into_a_picture_of_its_size()
+    {
+        using var world = new BallWorld();
+        lightcamera view = null!;
+        Camera mini = null!;
+        world.Build(() =>
+        {
+            var camObj = new SceneObject("MiniMap");
+            mini = camObj.AddComponent<Camera>();
+            view = new SceneObject("CornerView").AddComponent<lightcamera>();
+            view.miniMapCamera = mini;
+            view.mapTextureSize = new Vector2(200.7f, 120f);
+        });
+        world.Frame();
+
+        Assert.NotNull(view.renderTexture);
+        Assert.Equal((200, 120), (view.renderTexture!.width, view.renderTexture.height));
+        Assert.Same(view.renderTexture, mini.targetTexture);
+        Assert.Same(world.Camera, Camera.main);
+    }
 }

@@ -33,8 +33,8 @@ public sealed class TargetTests
             enem.colisionEffect = level.Effect;
             enem.health = 4f;
         });
-        Coins.balls = 5;
         world.Frame();
+        Assert.Equal(5, Coins.balls);
         return level;
     }
 

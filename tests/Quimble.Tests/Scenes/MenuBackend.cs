@@ -1,10 +1,9 @@
 using Quimble.Platform;
-using Quimble.Tests.Core;
 
 namespace Quimble.Tests.SceneFlow;
 
 /// <summary>A headless backend whose input for the next frame is scripted and whose sound output records what it plays.</summary>
-internal sealed class MenuBackend(RecordingAudioDevice audio) : IBackend
+internal sealed class MenuBackend(IAudioDevice? audio) : IBackend
 {
     private readonly Queue<Action<InputState>> _input = new();
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quimble.Game;
 using Quimble.Platform;
 
@@ -21,5 +22,37 @@ public sealed class MenuContentTests : IDisposable
         Assert.Equal(index, source.IndexOf(file));
         string problems = string.Join("\n", source.Check(index).Select(e => e.Message));
         Assert.Equal("", problems);
+    }
+
+    [Fact]
+    public void The_menu_ball_is_slung_for_fun_and_leaves_the_wallet_and_scores_alone()
+    {
+        MenuContent.RegisterAssets();
+        _w.Engine.SceneSource = MenuContent.Shipped();
+        Quimble.Platform.Scenes.Enter(0);
+        _w.FramesUntil(() => Time.timeScale == 1f && Coins.lifes == Constants.staterLifes);
+        _w.Frames(30);
+        (int, int) wallet = (Coins.balls, Coins.lifes);
+        BallN ball = SceneObject.Find("MenuBall1")!.GetComponent<BallN>()!;
+        Assert.Same(ball, BallManagerMenu.instance!.ball);
+
+        Vector3 at = Camera.main!.WorldToScreenPoint(ball.transform.position);
+        Vector3 to = Camera.main.WorldToScreenPoint(ball.transform.position + new Vector3(-1.5f, -1f, 0f));
+        _w.Backend.Next(i => i.PointerDown(new Vector2(at.X, at.Y)));
+        _w.Frames(1);
+        Assert.True(ball.isPressed);
+        _w.Backend.Next(i => i.PointerMove(new Vector2(to.X, to.Y)));
+        _w.Frames(2);
+        _w.Backend.Next(i => i.PointerUp(new Vector2(to.X, to.Y)));
+        _w.Frames(1);
+        Vector3 released = ball.transform.position;
+        _w.Run(0.5f);
+
+        Assert.False(ball.rb!.isKinematic);
+        Assert.True(Vector3.Distance(released, ball.transform.position) > 1f, "the menu ball did not fly");
+        _w.Run(2f);
+        Assert.True(SceneObject.Find("MenuBall2") is not null, "the next menu ball did not come");
+        Assert.Equal(wallet, (Coins.balls, Coins.lifes));
+        Assert.Empty(CloudVariablesStatic.scores);
     }
 }

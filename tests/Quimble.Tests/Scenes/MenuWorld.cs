@@ -13,11 +13,20 @@ internal sealed class MenuWorld : IDisposable
     private readonly PlayWorld _play;
 
     public MenuWorld()
+        : this(null)
+    {
+    }
+
+    /// <summary>A world on another backend (a real window, a real sound output); the scripted one when null.</summary>
+    public MenuWorld(IBackend? backend)
     {
         ResetMenuState();
         Backend = new MenuBackend(Audio);
-        _play = new PlayWorld(Backend);
-        Screen.SetSize(1080, 1920);
+        _play = new PlayWorld(backend ?? Backend);
+        if (backend is null)
+        {
+            Screen.SetSize(1080, 1920);
+        }
     }
 
     public MenuBackend Backend { get; }

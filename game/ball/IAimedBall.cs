@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Quimble.Game;
+
+/// <summary>What an aiming driver needs of the ball it aims: its place, stopping it and launching it.</summary>
+public interface IAimedBall
+{
+    Vector3 pos { get; }
+
+    bool destroyed { get; }
+
+    void DesactivateRb();
+
+    void ActivateRb();
+
+    void Push(Vector2 force);
+}

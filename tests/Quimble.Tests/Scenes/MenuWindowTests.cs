@@ -1,0 +1,146 @@
+using Quimble.Game;
+using Quimble.Platform;
+using Quimble.Tests.Drawing;
+using Quimble.Tests.Support;
+
+namespace Quimble.Tests.SceneFlow;
+
+/// <summary>The menus as shipped, drawn in a real window (540 x 960: half the 1080 x 1920 reference size).</summary>
+[Trait("Category", "Window")]
+public sealed class MenuWindowTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Opens the shipped content in a window, runs <paramref name="play"/> and returns the screenshot taken after it.</summary>
+    private static Image Shoot(string name, Action<MenuWorld> play)
+    {
+        using var temp = new TempFolder();
+        string shot = temp.File(name);
+        using (var world = new MenuWorld(new RaylibBackend()))
+        {
+            MenuContent.RegisterAssets();
+            world.Engine.SceneSource = MenuContent.Shipped();
+            Scenes.Enter(0);
+            world.Frames(90, Frame);
+            play(world);
+            ScreenCapture.CaptureScreenshot(shot);
+            world.Frames(1, Frame);
+        }
+
+        string? keep = Environment.GetEnvironmentVariable("QUIMBLE_KEEP_SCREENSHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            File.Copy(shot, Path.Combine(keep, name), overwrite: true);
+        }
+
+        Image image = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.width, image.height));
+        return image;
+    }
+
+    [Fact]
+    public void The_menu_shows_its_title_play_button_life_clock_and_wallet()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            return;
+        }
+
+        Image image = Shoot("menu.png", _ => { });
+
+        Assert.True(Count(image, 40, 210, 460, 180, IsDark) > 2000, "the title is missing");
+        Assert.True(Count(image, 120, 690, 300, 60, IsAccent) > 10000, "the play button is missing");
+        Assert.True(Count(image, 140, 40, 260, 60, IsCard) > 3000, "the life clock is missing");
+        Assert.True(Count(image, 140, 120, 260, 50, c => IsHeart(c)) > 100, "the wallet's heart is missing");
+        Assert.True(Count(image, 60, 830, 420, 60, IsGold) > 3000, "the shop button is missing");
+    }
+
+    [Fact]
+    public void A_level_select_page_shows_won_levels_with_stars_the_next_one_open_and_the_rest_locked()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            return;
+        }
+
+        Image image = Shoot("level-select.png", world =>
+        {
+            float[] won = [565f, 420f, 300f, 510f, 250f];
+            CloudVariablesStatic.scores.Clear();
+            for (int i = 0; i < won.Length; i++)
+            {
+                CloudVariablesStatic.scores.Add(new Score(i, won[i]));
+            }
+
+            MenuManager.instance!.ChangeMenusLevels(0);
+            world.Frames(60, Frame);
+            Assert.Equal(43, Scenes.activeIndex);
+        });
+
+        // Entry n (1 … 20) sits in a 4 x 5 grid around (270, 515), 125 px apart across and 140 down.
+        static (int X, int Y) Centre(int n) => ((int)(270 + ((((n - 1) % 4) - 1.5f) * 125)), 515 - ((2 - ((n - 1) / 4)) * 140));
+
+        (int x1, int y1) = Centre(1);
+        Assert.True(Count(image, x1 - 50, y1 - 20, 100, 30, IsGold) > 300, "level 1 (565) shows no gold stars");
+        (int x6, int y6) = Centre(6);
+        Assert.True(Count(image, x6 - 50, y6 - 60, 100, 120, IsAccent) > 3000, "level 6 is not open");
+        Assert.True(Count(image, x6 - 50, y6 - 20, 100, 30, IsGold) < 20, "level 6 shows stars it has not won");
+        (int x9, int y9) = Centre(9);
+        Assert.True(Count(image, x9 - 50, y9 - 60, 100, 120, IsAccent) < 100, "level 9 is not locked");
+    }
+
+    [Fact]
+    public void The_pause_menu_covers_a_running_level_with_its_card_and_buttons()
+    {
+        if (!GameProcess.HasDisplay)
+        {
+            return;
+        }
+
+        Image image = Shoot("pause-menu.png", world =>
+        {
+            MenuManager.instance!.ChangeMenusLevels(0);
+            world.Frames(30, Frame);
+            NivelManager.instance!.ChangeLevel(2);
+            world.Frames(90, Frame);
+            Assert.Equal(1, Scenes.activeIndex);
+            Assert.True(Scenes.IsLoaded(2));
+            SceneObject.Find("PauseCanvas/PauseButton")!.GetComponent<Button>()!.Press();
+            world.Frames(20, Frame);
+            Assert.True(PauseMenu.GameIsPaused);
+        });
+
+        Assert.True(Count(image, 100, 280, 340, 40, IsCard) > 8000, "the pause card is missing");
+        Assert.True(Count(image, 150, 440, 240, 40, IsAccent) > 6000, "the resume button is missing");
+        Assert.True(Count(image, 0, 0, 540, 30, IsDimmed) > 12000, "the level behind is not dimmed");
+    }
+
+    private static bool IsGold(Color c) => c.r > 0.9f && c.g > 0.65f && c.g < 0.9f && c.b < 0.35f;
+
+    private static bool IsCard(Color c) => c.r > 0.95f && c.g > 0.94f && c.b > 0.9f;
+
+    private static bool IsDark(Color c) => c.r < 0.3f && c.g < 0.3f && c.b < 0.3f;
+
+    private static bool IsHeart(Color c) => c.r > 0.8f && c.g < 0.35f && c.b < 0.4f;
+
+    private static bool IsAccent(Color c) => c.r < 0.2f && c.g > 0.55f && c.g < 0.75f && c.b > 0.5f && c.b < 0.7f;
+
+    private static bool IsDimmed(Color c) => c.r < 0.6f && c.g < 0.7f && c.b < 0.7f;
+
+    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(image.height, y0 + h); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(image.width, x0 + w); x++)
+            {
+                if (test(image.GetPixel(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+}

@@ -1,4 +1,9 @@
 using Quimble.Platform;
+using Quimble.Game.Balls;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
+using Quimble.Game.Platform;
+using Quimble.Game.Services;
 
 namespace Quimble.Game;
 

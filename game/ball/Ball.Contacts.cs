@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 public sealed partial class Ball
 {

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Balls;
 
 /// <summary>Aims the level's current ball without moving it; the touch area releases through it.</summary>
 public sealed class BallManager : AimingDriver<Ball>

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Balls;
 
 /// <summary>The menu ball's aiming driver, as <see cref="BallManager"/> is the level ball's.</summary>
 public sealed class BallManagerMenu : AimingDriver<BallN>

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// The menu scene's ball: slung like the level ball, with nothing that touches the level's rules (no

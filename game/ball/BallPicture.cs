@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>The ball's body drawn into a texture (a round green face without eyes), for the menu ball's deforming mesh.</summary>
 internal static class BallPicture

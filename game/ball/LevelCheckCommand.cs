@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// <c>--check-level L</c>: searches the level with build index L headless and prints whether it can be won,

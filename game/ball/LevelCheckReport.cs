@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>The level checker's finding for one level.</summary>
 internal sealed record LevelCheckReport(

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// Searches pull vectors for a level in the real simulation and says whether the level can be won within

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.SceneFlow;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// <c>--check-levels</c>: surveys every level (build indices 2 to 41, or those given with <c>--levels</c>)

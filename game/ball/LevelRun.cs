@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Balls;
 
 /// <summary>What one played sequence of pulls did in a level.</summary>
 /// <param name="disturbance">How far the level's loose objects (not the balls) were moved from where they began.</param>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Objects;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// One level, loaded headless on top of a small play set-up (scoring and a wallet) and played through the

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.SceneFlow;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// Measures one level for the difficulty curve with the level checker's simulation. Every pull of the

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// A ball that hangs at the sling's anchor: pressed, pulled within reach of the anchor with the band drawn

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// The in-memory progress model: one value of each member of the cloud record, held for the run.

@@ -1,8 +1,12 @@
 using System.Collections;
 using Quimble.Platform;
 using static System.FormattableString;
+using Quimble.Game.Economy;
+using Quimble.Game.SceneFlow;
+using Quimble.Game.Services;
+using Quimble.Game.Storage;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Runs one level of the play scene: loads the level scene on top, completes the level when the target

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// The game's own command-line flags. <c>--level L</c> (or <c>--level=L</c>) plays the level with build

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Core;
 
 /// <summary>The build index of the level being played; 0 outside the levels.</summary>
 public static class Nivel

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// When a level scene cannot be loaded (its file is missing or damaged) the player is taken back to the

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Core;
 
 /// <summary>One entry of the progress model's score list: the best score reached on one level.</summary>
 public sealed class Score

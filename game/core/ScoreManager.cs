@@ -1,7 +1,7 @@
 using Quimble.Platform;
 using static System.FormattableString;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Counters of the level being played (attempts, bounces, balls, bonus pickups) and the score they give

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Switches and run flags shared by every scene. All false when the process starts; the settings,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// The score panel's star pictures, drawn at start-up: a round-tipped five-point star filled with gold

@@ -3,7 +3,7 @@ using System.Globalization;
 using Quimble.Platform;
 using static System.FormattableString;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Shows a score as three stars filled in quarter steps, each star a third of the full score, and

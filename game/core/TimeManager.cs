@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// The level countdown: remaining time shown as hours, minutes and seconds, and the time-up panel

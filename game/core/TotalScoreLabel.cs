@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>Shows the player's total score on a label; rebuilt only when it changes.</summary>
 public class TotalScoreLabel : Behaviour

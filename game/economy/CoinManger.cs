@@ -1,6 +1,9 @@
 using Quimble.Platform;
+using Quimble.Game.Storage;
+using Quimble.Game.Core;
+using Quimble.Game.Services;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The wallet of balls and lives: the only place where they are spent or granted one by one. Every

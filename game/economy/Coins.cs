@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// Static mirror of the wallet's two counts, for the many readers that only ask whether a ball or a life

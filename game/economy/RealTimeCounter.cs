@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The life countdown: seconds left in the current regeneration period, measured from the saved

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// A shop panel that checks the wallet again when it closes, when the out-of-stock panel has asked for

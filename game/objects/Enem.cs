@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>The level's target: a hit by the ball faster than its strength breaks it and wins the level.</summary>
 public sealed class Enem : Behaviour

@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Settings;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Platform;
 
 /// <summary>How the game starts on either host: folders, settings, log, content, assets and the first scene.</summary>
 public static class GameSetup

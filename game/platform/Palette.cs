@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Platform;
 
 /// <summary>The game's colours, in one table: every picture and panel takes its colours from here.</summary>
 public static class Palette

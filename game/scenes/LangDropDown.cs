@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>The language choice on a plain dropdown.</summary>
 public class LangDropDown : LanguageDropdown

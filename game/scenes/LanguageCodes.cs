@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// The two-letter code of each system language the game knows, upper case as the table has always had

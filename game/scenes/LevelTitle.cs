@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// Shows the level's name, the translation of <see cref="key"/>, on <see cref="label"/> when the level starts.

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Moves between the menu scenes, each change covered by the fader.</summary>
 public class MenuManager : Behaviour

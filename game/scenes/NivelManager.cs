@@ -1,8 +1,10 @@
 using System.Collections;
 
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Enters a level chosen on a level-select page (one life, when the wallet allows) and goes back to the menu.</summary>
 public class NivelManager : Behaviour

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// The pause menu of the play scene: shows or hides <see cref="pauseMenuUI"/> and stops or resumes game

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>The language choice on a dropdown whose entries are rich text.</summary>
 public class RichLangDropDown : LanguageDropdown

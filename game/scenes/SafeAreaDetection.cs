@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Watches the screen's safe area and tells the listeners when it changes (rotation, a cut-out appearing).</summary>
 public class SafeAreaDetection : Behaviour

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>A label with a level's best score and its stars, wherever a scene places it.</summary>
 public class SetScore : Behaviour

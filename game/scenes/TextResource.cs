@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>A named text shipped with the game (a language file).</summary>
 public sealed class TextResource(string name, string text)

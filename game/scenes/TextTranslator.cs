@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Sets its plain label's text to the translation of <see cref="key"/> when it starts.</summary>
 public class TextTranslator : Behaviour

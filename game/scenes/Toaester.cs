@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>The small message panel (the "-1" of a life being spent).</summary>
 public class Toaester : ToastPanel

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>The message panel of the out-of-stock messages on the level choice.</summary>
 public class Toast : ToastPanel

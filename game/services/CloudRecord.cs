@@ -4,8 +4,11 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
+using Quimble.Game.Storage;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The cloud record's text and byte forms, the writer that builds a record from the progress model and

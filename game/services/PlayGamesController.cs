@@ -1,7 +1,11 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Economy;
+using Quimble.Game.Storage;
+using Quimble.Game.Core;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The game-services controller: makes sure a local record exists, signs the player in and brings the

@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.SceneFlow;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>The notification switch's caption, as a translated word.</summary>
 public class DisableNotification : Behaviour

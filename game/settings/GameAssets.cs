@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.SceneFlow;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>
 /// Everything the scenes refer to by asset name, made or read at start-up before the first scene loads:

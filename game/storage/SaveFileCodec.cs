@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>
 /// The binary layout of the three save files: one class record per file, written after the stream

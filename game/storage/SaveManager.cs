@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>
 /// Writes and reads the coins file, the config file and the level files in the data folder.

@@ -50,7 +50,7 @@ public sealed class AimingTests
     {
         using var world = new BallWorld();
         SlingRig rig = SlingRig.Build(world);
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         ball.SetMaxDrag(2592f / 1080f, 4f);
         Assert.Equal(2f, ball.maxDragDistance);
@@ -108,7 +108,7 @@ public sealed class AimingTests
         }
 
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
         ball.StartRoutine(ball.Release(true));
         world.RunFor(14.4);
         Assert.True(ball.sceneObject.destroyed);

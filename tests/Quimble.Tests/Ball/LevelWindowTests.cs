@@ -16,7 +16,7 @@ public sealed class LevelWindowTests
     public void A_held_ball_shows_its_band_and_dots()
     {
         Log.EchoToStandardError = false;
-        ContentTypes.Register(typeof(Quimble.Game.Ball).Assembly);
+        ContentTypes.Register(typeof(Quimble.Game.Balls.Ball).Assembly);
         var source = new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"));
         Directory.CreateDirectory(Shots);
         string file = Path.Combine(Shots, "level_02_held.png");
@@ -29,7 +29,7 @@ public sealed class LevelWindowTests
         Scenes.LoadOnTop(2);
         Frames(engine, 10);
 
-        Quimble.Game.Ball ball = BallManager.instance!.ball!;
+        Quimble.Game.Balls.Ball ball = BallManager.instance!.ball!;
         Camera cam = Camera.main!;
         WindowPlacement at = backend.windowPlacement;
         Vector2 ballPx = WindowPixel(cam, MathUtil.XY(ball.pos));

@@ -147,7 +147,7 @@ public sealed partial class Engine : IDisposable
         // 8. Drawing.
         Interface.Layout();
         Drawing.Prepare();
-        Backend.Render(this);
+        Drawing.DrawFrame(Backend.BeginDraw());
 
         // 9. End of frame.
         Routines.ResumeEndOfFrame();
@@ -170,7 +170,7 @@ public sealed partial class Engine : IDisposable
         Input.EndFrame();
     }
 
-    /// <summary>Calls every live behaviour's immediate-mode repaint; the backend calls it while drawing.</summary>
+    /// <summary>Calls every live behaviour's immediate-mode repaint; the frame composer calls it while drawing.</summary>
     public void RunRepaints() => RunCallbacks(CallbackKind.Repaint);
 
     private void RunStarts()

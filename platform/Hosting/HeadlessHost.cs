@@ -1,8 +1,9 @@
 namespace Quimble.Platform;
 
 /// <summary>
-/// Runs the game with nothing drawn or heard, frame after frame of a fixed length (1/60 s unless told),
-/// for a given number of frames or until the game asks to quit, with optional scripted pointer input.
+/// Runs the game with nothing shown or heard (frames are composed into a recording painter), frame after
+/// frame of a fixed length (1/60 s unless told), for a given number of frames or until the game asks to
+/// quit, with optional scripted pointer input.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
         _options = options;
         _frameSeconds = frameSeconds > 0f ? frameSeconds : DefaultFrameSeconds;
         ScriptedInput? script = options.inputFile is string path ? ScriptedInput.Load(path) : null;
-        engine = new Engine(new ScriptedBackend(script));
+        engine = new Engine(new HeadlessBackend(script));
     }
 
     public Engine engine { get; }

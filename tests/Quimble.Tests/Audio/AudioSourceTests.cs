@@ -5,7 +5,7 @@ namespace Quimble.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly UiTestBackend _backend = new();
+    private readonly HeadlessBackend _backend = new();
     private readonly FakeAudioDevice _device = new();
     private readonly Quimble.Platform.Engine _world;
     private readonly LogCapture _log;
@@ -16,7 +16,7 @@ public sealed class AudioSourceTests : IDisposable
         _echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
         _log = Log.Capture();
-        _backend.Device = _device;
+        _backend.AudioDevice = _device;
         _world = new Quimble.Platform.Engine(_backend);
     }
 
@@ -25,7 +25,7 @@ public sealed class AudioSourceTests : IDisposable
 
     private AudioSource Source(AudioClip? clip = null, bool withDevice = true)
     {
-        _backend.Device = withDevice ? _device : null;
+        _backend.AudioDevice = withDevice ? _device : null;
         var s = new SceneObject("Speaker").AddComponent<AudioSource>();
         s.clip = clip;
         return s;

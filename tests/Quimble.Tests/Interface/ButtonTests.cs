@@ -150,7 +150,6 @@ public sealed class ButtonTests : UiWorld
     [Fact]
     public void A_pressed_button_moves_down_and_shows_its_pressed_colour()
     {
-        Backend.Painter = new RecordingPainter();
         Rect before = _button.GetComponent<UiRect>()!.visibleRect;
         Backend.Next(i => i.PointerDown(FromTopLeft(Middle)));
         Frames(1);
@@ -158,7 +157,8 @@ public sealed class ButtonTests : UiWorld
         Rect held = _button.GetComponent<UiRect>()!.visibleRect;
         Assert.Equal(SelectionState.Pressed, _button.state);
         Assert.Equal(before.y + _button.pressOffset, held.y, 3);
-        Assert.Contains(Backend.Painter.Fills, f => f.Rect == held && f.Color == _button.pressedColor);
+        Assert.Contains(Backend.painter!.calls.ToArray(), c => c.kind is PaintKind.FillRect or PaintKind.FillRectGradient or PaintKind.FillRoundedRect or PaintKind.Texture or PaintKind.RenderTexture
+            && c.rect == held && c.color == _button.pressedColor);
     }
 
     private bool PressTaken(Vector2 topLeft)

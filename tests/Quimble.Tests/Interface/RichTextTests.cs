@@ -56,7 +56,6 @@ public sealed class RichTextTests : UiWorld
     {
         // The recording painter measures a character as half the text size: 40 px text at canvas scale 1
         // gives 20 px per character; the label is 200 px wide.
-        Backend.Painter = new RecordingPainter();
         Canvas canvas = MakeCanvas();
         UiRect r = MakeRect("L", canvas, Vector2.Zero, new Vector2(200, 300));
         Label label = r.sceneObject.AddComponent<Label>();
@@ -65,18 +64,18 @@ public sealed class RichTextTests : UiWorld
         label.text = "one two three <color=#FF0000FF>four</color>";
         Frames(1);
 
-        var texts = Backend.Painter.Texts;
-        Assert.Equal(["one two ", "three ", "four"], texts.Select(t => t.Text));
+        PaintCall[] texts = Backend.painter!.calls.ToArray().Where(c => c.kind == PaintKind.Text).ToArray();
+        Assert.Equal(["one two ", "three ", "four"], texts.Select(t => t.text));
 
         // Lines are 48 px high (1.2 × 40); right alignment ignores trailing blanks; "three four" fills the width.
         Rect box = r.screenRect;
-        Assert.Equal(box.xMax - 140f, texts[0].At.X, 3);
-        Assert.Equal(box.y + 4f, texts[0].At.Y, 3);
-        Assert.Equal(box.x, texts[1].At.X, 3);
-        Assert.Equal(box.y + 52f, texts[1].At.Y, 3);
-        Assert.Equal(box.x + 120f, texts[2].At.X, 3);
-        Assert.Equal(box.y + 52f, texts[2].At.Y, 3);
-        Assert.Equal(Color.Red, texts[2].Color);
+        Assert.Equal(box.xMax - 140f, texts[0].rect.x, 3);
+        Assert.Equal(box.y + 4f, texts[0].rect.y, 3);
+        Assert.Equal(box.x, texts[1].rect.x, 3);
+        Assert.Equal(box.y + 52f, texts[1].rect.y, 3);
+        Assert.Equal(box.x + 120f, texts[2].rect.x, 3);
+        Assert.Equal(box.y + 52f, texts[2].rect.y, 3);
+        Assert.Equal(Color.Red, texts[2].color);
     }
 
     private static string Describe(TextRun r)

@@ -14,14 +14,14 @@ public abstract class UiWorld : IDisposable
         _echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
         LogLines = Log.Capture();
-        Backend = new UiTestBackend();
+        Backend = new HeadlessBackend();
         World = new Quimble.Platform.Engine(Backend);
         Screen.SetSize(1080, 1920);
     }
 
     protected Quimble.Platform.Engine World { get; }
 
-    protected UiTestBackend Backend { get; }
+    protected HeadlessBackend Backend { get; }
 
     protected LogCapture LogLines { get; }
 

@@ -59,7 +59,7 @@ public sealed class SoundOutputTests
         using PulseNullSink.Recording recording = sink.Record();
         Assert.True(recording.WaitForData(TimeSpan.FromSeconds(10)), "the recorder got nothing from the sink");
         using (device)
-        using (var world = new MenuWorld(new MenuBackend(device)))
+        using (var world = new MenuWorld(new HeadlessBackend(audioDevice: device)))
         {
             GameSounds.RegisterAll();
             SaveManager.SaveConfig(new Config(false, soundOn, true));

@@ -91,7 +91,7 @@ public sealed class RendererOrderTests : DrawingFixture
         outside.shape = SpriteShape.Rectangle;
         Frames(1);
 
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
         World.Drawing.DrawWorld(painter, cam.WorldRect);
 
         Vector2[] only = Assert.Single(painter.fills).Points;

@@ -32,7 +32,7 @@ public sealed class TrailRendererTests : DrawingFixture
 
         // 0.25 s of frames at 60 per second are kept (the boundary frame may still be in).
         Assert.InRange(trail.pointCount, 15, 16);
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
         trail.Paint(painter);
         Vector2[] v = painter.meshes[0].Vertices;
         float headX = (v[^1].X + v[^2].X) / 2f;
@@ -86,7 +86,7 @@ public sealed class TrailRendererTests : DrawingFixture
         Step(trail, TrailRenderer.Capacity + 50);
 
         Assert.Equal(TrailRenderer.Capacity, trail.pointCount);
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
         trail.Paint(painter);
         Vector2[] v = painter.meshes[0].Vertices;
         float tailX = (v[0].X + v[1].X) / 2f;
@@ -97,7 +97,7 @@ public sealed class TrailRendererTests : DrawingFixture
     public void Recording_and_drawing_a_trail_allocates_nothing_once_warmed_up()
     {
         TrailRenderer trail = MovingTrail(time: 0.5f);
-        var painter = new RecordingPainter { record = false };
+        var painter = new FillRecordingPainter { record = false };
         for (int i = 0; i < 200; i++)
         {
             Step(trail, 1);

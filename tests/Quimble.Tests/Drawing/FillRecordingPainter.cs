@@ -4,7 +4,7 @@ using Quimble.Platform;
 namespace Quimble.Tests.Drawing;
 
 /// <summary>A painter in world space that keeps the points and colours of filled shapes (nothing while counting only).</summary>
-public sealed class RecordingPainter : IPainter
+public sealed class FillRecordingPainter : IPainter
 {
     public readonly List<(Vector2[] Points, Color Color)> fills = new();
     public readonly List<(Vector2[] Points, Color Color)> strokes = new();

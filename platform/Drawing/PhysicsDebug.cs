@@ -1,6 +1,6 @@
 namespace Quimble.Platform;
 
-/// <summary>A debug view that outlines every live collider over the world (desktop window only).</summary>
+/// <summary>A debug view that outlines every live collider over the world, through the main camera.</summary>
 public static class PhysicsDebug
 {
     public static bool enabled { get; set; }

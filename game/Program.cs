@@ -1,7 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Balls;
 using Quimble.Game.Core;
-using Quimble.Game.Economy;
 using Quimble.Game.Platform;
 using Quimble.Game.Services;
 

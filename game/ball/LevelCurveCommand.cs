@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quimble.Platform;
-using Quimble.Game.Core;
 using Quimble.Game.SceneFlow;
+using Quimble.Game.SceneFlow.Translation;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Balls;
 

@@ -3,6 +3,7 @@ using Quimble.Platform;
 using Quimble.Game.Objects;
 using Quimble.Game.Core;
 using Quimble.Game.Economy;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Balls;
 

@@ -2,9 +2,10 @@ using System.Collections;
 using Quimble.Platform;
 using static System.FormattableString;
 using Quimble.Game.Economy;
-using Quimble.Game.SceneFlow;
 using Quimble.Game.Services;
 using Quimble.Game.Storage;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 

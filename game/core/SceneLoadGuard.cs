@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 

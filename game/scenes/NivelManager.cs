@@ -1,8 +1,9 @@
 using System.Collections;
 
 using Quimble.Platform;
-using Quimble.Game.Core;
 using Quimble.Game.Economy;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow;
 

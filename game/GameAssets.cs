@@ -1,8 +1,9 @@
 using Quimble.Platform;
 using Quimble.Game.Core;
-using Quimble.Game.SceneFlow;
+using Quimble.Game.SceneFlow.Translation;
+using Quimble.Game.Settings;
 
-namespace Quimble.Game.Settings;
+namespace Quimble.Game;
 
 /// <summary>
 /// Everything the scenes refer to by asset name, made or read at start-up before the first scene loads:

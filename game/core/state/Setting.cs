@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.Core;
+namespace Quimble.Game.Core.State;
 
 /// <summary>
 /// Switches and run flags shared by every scene. All false when the process starts; the settings,

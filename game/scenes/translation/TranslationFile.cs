@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>
 /// Reading a language file: which language to load (the system language, or the one the player picked in a

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game.Core;
+namespace Quimble.Game.Core.State;
 
 /// <summary>
 /// The game's constants. The scene indices are set when the class is first used, each from the one

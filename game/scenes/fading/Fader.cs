@@ -2,7 +2,7 @@ using System.Collections;
 
 using Quimble.Platform;
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Fading;
 
 /// <summary>
 /// The fade that covers a scene change. Its animation has a trigger "FadeOut" (cover the screen) and a

@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.Core;
+namespace Quimble.Game.Core.State;
 
 /// <summary>
 /// The in-memory progress model: one value of each member of the cloud record, held for the run.

@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.Core;
+namespace Quimble.Game.Core.State;
 
 /// <summary>The build index of the level being played; 0 outside the levels.</summary>
 public static class Nivel

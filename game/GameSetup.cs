@@ -1,8 +1,8 @@
 using Quimble.Platform;
 using Quimble.Game.Core;
-using Quimble.Game.Settings;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game.Platform;
+namespace Quimble.Game;
 
 /// <summary>How the game starts on either host: folders, settings, log, content, assets and the first scene.</summary>
 public static class GameSetup

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>
 /// A dropdown of languages: shows the language in use and, when the player picks another, stores it and

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>Sets its plain label's text to the translation of <see cref="key"/> when it starts.</summary>
 public class TextTranslator : Behaviour

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>A second translation table, loaded the first time it is used; only a start-up log line reads it.</summary>
 public static class I18n

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>
 /// Keeper of the translation table: every fixed text of the interface in the player's language. One keeper

@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>A named text shipped with the game (a language file).</summary>
 public sealed class TextResource(string name, string text)

@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>The language choice on a plain dropdown.</summary>
 public class LangDropDown : LanguageDropdown

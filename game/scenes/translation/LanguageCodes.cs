@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.SceneFlow;
+namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>
 /// The two-letter code of each system language the game knows, upper case as the table has always had

@@ -1,5 +1,5 @@
 
-namespace Quimble.Game.Core;
+namespace Quimble.Game.Core.State;
 
 /// <summary>One entry of the progress model's score list: the best score reached on one level.</summary>
 public sealed class Score

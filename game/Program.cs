@@ -1,8 +1,5 @@
 using Quimble.Platform;
-using Quimble.Game.Balls;
 using Quimble.Game.Core;
-using Quimble.Game.Platform;
-using Quimble.Game.Services;
 
 namespace Quimble.Game;
 
@@ -10,14 +7,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (LevelCheckCommand.TryRun(args, Console.Out, out int checkedLevel))
+        if (LevelToolsForward.TryRun(args, out int checkedLevels))
         {
-            return checkedLevel;
-        }
-
-        if (LevelCurveCommand.TryRun(args, Console.Out, out int surveyed))
-        {
-            return surveyed;
+            return checkedLevels;
         }
 
         GameOptions game = GameOptions.Parse(args);

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Quimble.Platform;
 using Quimble.Game.SceneFlow;
+using Quimble.Game.Balls;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// Measures one level for the difficulty curve with the level checker's simulation. Every pull of the

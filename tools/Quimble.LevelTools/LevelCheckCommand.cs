@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Balls;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// <c>--check-level L</c>: searches the level with build index L headless and prints whether it can be won,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// One level's line of the difficulty curve: can it be won within its balls, in how few shots, the best

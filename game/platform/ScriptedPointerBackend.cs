@@ -1,11 +1,11 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.Game.Platform;
 
 /// <summary>
 /// A headless backend whose pointer is driven by code: presses, moves and releases queued between frames
-/// reach the engine at the start of the next frame, as a window's input would. Used by the level checker.
+/// reach the engine at the start of the next frame, as a window's input would. Used by the level tools, tests and benchmarks.
 /// </summary>
 internal sealed class ScriptedPointerBackend : IBackend
 {

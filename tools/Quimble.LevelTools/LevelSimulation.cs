@@ -4,8 +4,10 @@ using Quimble.Game.Objects;
 using Quimble.Game.Core;
 using Quimble.Game.Economy;
 using Quimble.Game.Core.State;
+using Quimble.Game.Balls;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// One level, loaded headless on top of a small play set-up (scoring and a wallet) and played through the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// The difficulty curve over the surveyed levels: the table the level survey prints, and the figures it

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quimble.Platform;
-using Quimble.Game.SceneFlow;
+using Quimble.Game;
 using Quimble.Game.SceneFlow.Translation;
 using Quimble.Game.Core.State;
+using Quimble.Game.Balls;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// <c>--check-levels</c>: surveys every level (build indices 2 to 41, or those given with <c>--levels</c>)
@@ -157,31 +158,12 @@ internal static class LevelCurveCommand
         }
     }
 
-    /// <summary>This program again: the apphost itself, or the host running this assembly.</summary>
+    /// <summary>This program again, however it was started.</summary>
     private static ProcessStartInfo ChildStart()
     {
-        string? process = Environment.ProcessPath;
-        string assembly = typeof(LevelCurveCommand).Assembly.Location;
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        string processName = process is null ? "" : Path.GetFileNameWithoutExtension(process);
-        if (process is not null && string.Equals(processName, Path.GetFileNameWithoutExtension(assembly), StringComparison.OrdinalIgnoreCase))
-        {
-            start.FileName = process;
-        }
-        else
-        {
-            // Under "dotnet Quimble.dll" or a test host: run the assembly with the dotnet host.
-            start.FileName = process is not null && string.Equals(processName, "dotnet", StringComparison.OrdinalIgnoreCase)
-                ? process
-                : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            start.ArgumentList.Add(assembly);
-        }
-
+        ProcessStartInfo start = AssemblyLaunch.For(typeof(LevelCurveCommand).Assembly.Location);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         return start;
     }
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Balls;
 
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>
 /// Searches pull vectors for a level in the real simulation and says whether the level can be won within

@@ -1,5 +1,4 @@
-
-namespace Quimble.Game.Balls;
+namespace Quimble.LevelTools;
 
 /// <summary>What one played sequence of pulls did in a level.</summary>
 /// <param name="disturbance">How far the level's loose objects (not the balls) were moved from where they began.</param>

@@ -8,12 +8,12 @@ namespace Quimble.Game;
 public static class GameSetup
 {
     /// <summary>The content shipped beside the executable.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentRoot => SceneIndex.ContentRoot;
 
     public static HostSetup Create(GameOptions game) => new()
     {
         programName = "quimble",
-        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (2 to " + Constants.GameEndLevel + ") directly")],
+        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),

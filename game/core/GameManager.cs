@@ -289,7 +289,7 @@ public class GameManager : Behaviour
         CheckLevel(scorePoints);
         Nivel.level = 0;
         Log.Info("#NIVEL: " + Nivel.level);
-        Scenes.Enter(0);
+        Scenes.Enter(SceneIndex.menu);
     }
 
     /// <summary>Steps the level number on and records the result: the next level is loaded, or after the last one the menu.</summary>

@@ -47,13 +47,13 @@ internal static class LevelCurveCommand
             return true;
         }
 
-        List<int>? levels = ParseLevels(Value(args, "--levels") ?? "2-" + Constants.GameEndLevel.ToString(CultureInfo.InvariantCulture));
+        List<int>? levels = ParseLevels(Value(args, "--levels") ?? SceneIndex.firstLevel.ToString(CultureInfo.InvariantCulture) + "-" + Constants.GameEndLevel.ToString(CultureInfo.InvariantCulture));
         string? jobsText = Value(args, "--jobs");
         int jobs = Math.Min(8, Environment.ProcessorCount);
         if (levels is null || levels.Count == 0
             || (jobsText is not null && (!int.TryParse(jobsText, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1)))
         {
-            output.WriteLine(Flag + " [--levels A-B|A,B,...] [--jobs N] [--content DIR]: levels are build indices 2 to " + Constants.GameEndLevel);
+            output.WriteLine(Flag + " [--levels A-B|A,B,...] [--jobs N] [--content DIR]: levels are build indices " + SceneIndex.firstLevel + " to " + Constants.GameEndLevel);
             exitCode = 2;
             return true;
         }
@@ -177,7 +177,7 @@ internal static class LevelCurveCommand
             if (ends.Length > 2
                 || !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int from)
                 || !int.TryParse(ends[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int to)
-                || from < 2 || to > Constants.GameEndLevel || from > to)
+                || from < SceneIndex.firstLevel || to > Constants.GameEndLevel || from > to)
             {
                 return null;
             }

@@ -4,8 +4,8 @@ namespace Quimble.Game.Core.State;
 
 /// <summary>
 /// The game's constants. The scene indices are set when the class is first used, each from the one
-/// before it, so they must stay declared in this order: the last level, the level menu right after it,
-/// and the first level-select page after that.
+/// before it, so they must stay declared in this order: the last level (from the build list, see
+/// <see cref="SceneIndex"/>), the level menu right after it, and the first level-select page after that.
 /// </summary>
 public static class Constants
 {
@@ -22,7 +22,7 @@ public static class Constants
     private static string? _facebookUrl;
 
     /// <summary>Build index of the last level scene.</summary>
-    public static readonly int GameEndLevel = 41;
+    public static readonly int GameEndLevel = SceneIndex.lastLevel;
 
     /// <summary>Build index of the level menu scene.</summary>
     public static readonly int startMenu = GameEndLevel + 1;

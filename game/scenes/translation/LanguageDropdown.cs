@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow.Translation;
 
@@ -48,7 +49,7 @@ public abstract class LanguageDropdown : Behaviour
         Preferences.SetInt(TranslationFile.LanguageChosenKey, 1);
         Log.Info("language changed to " + code);
         Time.timeScale = 1f;
-        Scenes.Enter(NivelManager.MenuScene);
+        Scenes.Enter(SceneIndex.menu);
     }
 
     /// <summary>The stored choice; before the player has chosen, the entry of the language in use.</summary>

@@ -1,9 +1,5 @@
 using Quimble.Platform;
-using Quimble.Game.Balls;
 using Quimble.Game.Core;
-using Quimble.Game.Economy;
-using Quimble.Game.Platform;
-using Quimble.Game.Services;
 
 namespace Quimble.Game;
 
@@ -11,14 +7,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (LevelCheckCommand.TryRun(args, Console.Out, out int checkedLevel))
+        if (LevelToolsForward.TryRun(args, out int checkedLevels))
         {
-            return checkedLevel;
-        }
-
-        if (LevelCurveCommand.TryRun(args, Console.Out, out int surveyed))
-        {
-            return surveyed;
+            return checkedLevels;
         }
 
         GameOptions game = GameOptions.Parse(args);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
 using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Balls;
 

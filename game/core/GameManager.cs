@@ -2,9 +2,10 @@ using System.Collections;
 using Quimble.Platform;
 using static System.FormattableString;
 using Quimble.Game.Economy;
-using Quimble.Game.SceneFlow;
 using Quimble.Game.Services;
 using Quimble.Game.Storage;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 
@@ -288,7 +289,7 @@ public class GameManager : Behaviour
         CheckLevel(scorePoints);
         Nivel.level = 0;
         Log.Info("#NIVEL: " + Nivel.level);
-        Scenes.Enter(0);
+        Scenes.Enter(SceneIndex.menu);
     }
 
     /// <summary>Steps the level number on and records the result: the next level is loaded, or after the last one the menu.</summary>

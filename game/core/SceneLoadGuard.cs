@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 
@@ -8,7 +9,7 @@ namespace Quimble.Game.Core;
 /// </summary>
 public static class SceneLoadGuard
 {
-    public const int MenuScene = 0;
+    public static int MenuScene => SceneIndex.menu;
 
     public static void Attach(Engine engine) => engine.SceneLoadFailed += OnFailed;
 

@@ -1,5 +1,6 @@
 using Quimble.Platform;
 using static System.FormattableString;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 

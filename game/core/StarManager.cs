@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quimble.Platform;
 using static System.FormattableString;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 

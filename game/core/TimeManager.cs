@@ -1,5 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Economy;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 
@@ -7,7 +8,7 @@ namespace Quimble.Game.Core;
 /// The level countdown: remaining time shown as hours, minutes and seconds, and the time-up panel
 /// opened once when it runs out. Counts game time, so an open panel freezes it.
 /// </summary>
-public class TimeManager : Behaviour
+public class TimeManager : Behaviour, ICountdown
 {
     private const double RunOutAt = 0.09;
 
@@ -21,6 +22,8 @@ public class TimeManager : Behaviour
 
     /// <summary>The countdown every other part of the game uses; set when it starts.</summary>
     public static TimeManager? instance;
+
+    static TimeManager() => WalletLinks.countdown = static () => instance;
 
     /// <summary>The time-up panel.</summary>
     public Shop? shop;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 

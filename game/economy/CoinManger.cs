@@ -1,7 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Storage;
-using Quimble.Game.Core;
-using Quimble.Game.Services;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Economy;
 
@@ -118,7 +117,7 @@ public class CoinManger : Behaviour
         }
 
         SaveManager.SaveCoinsInfo(coinsInfoData.GetCoinsInfo());
-        if (PlayGamesController.Instance is { } services)
+        if (WalletLinks.cloud() is { } services)
         {
             services.DecideIfSaveCloudData();
             services.SaveLocal();

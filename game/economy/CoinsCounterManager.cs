@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quimble.Platform;
-using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Economy;
 
@@ -111,7 +111,7 @@ public sealed class CoinsCounterManager : Behaviour
     {
         Log.Error(Wallet.lifes.ToString(CultureInfo.InvariantCulture));
         CoinManger.instance?.DiscountLife();
-        TimeManager.instance?.SetTime();
+        WalletLinks.countdown()?.SetTime();
         if (shop is not null)
         {
             shop.CloseShop();

@@ -1,5 +1,5 @@
 using Quimble.Platform;
-using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Economy;
 

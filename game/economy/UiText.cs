@@ -1,4 +1,4 @@
-using Quimble.Game.SceneFlow;
+using Quimble.Game.SceneFlow.Translation;
 
 
 namespace Quimble.Game.Economy;

@@ -1,6 +1,7 @@
 using Quimble.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Economy;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Objects;
 

@@ -1,5 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow;
 

@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.SceneFlow.Translation;
 
 namespace Quimble.Game.SceneFlow;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 
 using Quimble.Platform;
-using Quimble.Game.Core;
 using Quimble.Game.Economy;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow;
 
@@ -14,10 +15,10 @@ public class NivelManager : Behaviour
     public const string NoBalls = "Ya no te quedan pelotas para lanzar";
 
     /// <summary>Build index of the play scene.</summary>
-    public const int PlayScene = 1;
+    public static int PlayScene => SceneIndex.play;
 
     /// <summary>Build index of the menu scene.</summary>
-    public const int MenuScene = 0;
+    public static int MenuScene => SceneIndex.menu;
 
     public static NivelManager? instance;
 

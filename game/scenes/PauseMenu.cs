@@ -1,5 +1,5 @@
 using Quimble.Platform;
-using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow;
 
@@ -58,5 +58,5 @@ public class PauseMenu : Behaviour
 
     /// <summary>A level scene is loaded over the play scene and no panel has stopped game time.</summary>
     public static bool IsLevelRunning()
-        => Nivel.level >= 2 && Nivel.level <= Constants.GameEndLevel && Scenes.IsLoaded(Nivel.level) && Time.timeScale > 0f;
+        => Nivel.level >= SceneIndex.firstLevel && Nivel.level <= Constants.GameEndLevel && Scenes.IsLoaded(Nivel.level) && Time.timeScale > 0f;
 }

@@ -1,7 +1,8 @@
 using System.Collections;
 
 using Quimble.Platform;
-using Quimble.Game.Core;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow;
 

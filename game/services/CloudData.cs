@@ -1,4 +1,4 @@
-using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 
 namespace Quimble.Game.Services;

@@ -4,9 +4,9 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quimble.Platform;
-using Quimble.Game.Core;
 using Quimble.Game.Economy;
 using Quimble.Game.Storage;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Services;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Quimble.Platform;
 using Quimble.Game.Economy;
 using Quimble.Game.Storage;
-using Quimble.Game.Core;
 using Quimble.Game.Platform;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Services;
 
@@ -14,7 +14,7 @@ namespace Quimble.Game.Services;
 /// for the whole run on the object "PlayGamesController" (tag "PlayGames"). The record's text and the
 /// two apply operations live in <see cref="CloudRecord"/>.
 /// </summary>
-public class PlayGamesController : Behaviour, ICloudRecordHost
+public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
 {
     public const string Tag = "PlayGames";
 
@@ -23,6 +23,8 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
 
     /// <summary>The game-services client. Until a client exists the player is never signed in.</summary>
     public static IGameServices services = new SignedOutGameServices();
+
+    static PlayGamesController() => WalletLinks.cloud = static () => Instance;
 
     /// <summary>The loading panel: shown from start-up until progress has been applied.</summary>
     public Shop? shop;

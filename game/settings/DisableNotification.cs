@@ -1,6 +1,7 @@
 using Quimble.Platform;
-using Quimble.Game.Core;
 using Quimble.Game.SceneFlow;
+using Quimble.Game.SceneFlow.Translation;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Settings;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quimble.Platform;
-using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Storage;
 

@@ -1,0 +1,43 @@
+using Quimble.Platform;
+
+namespace Quimble.Game.SceneFlow.Translation;
+
+/// <summary>A second translation table, loaded the first time it is used; only a start-up log line reads it.</summary>
+public static class I18n
+{
+    private static Dictionary<string, string>? _fields;
+
+    /// <summary>Key text to translated text, loaded on first use.</summary>
+    public static Dictionary<string, string> Fields
+    {
+        get
+        {
+            if (_fields is null)
+            {
+                _fields = new Dictionary<string, string>(StringComparer.Ordinal);
+                Load(_fields);
+            }
+
+            return _fields;
+        }
+    }
+
+    /// <summary>The text of <paramref name="key"/>, or empty when the table has none.</summary>
+    public static string Get(string key) => Fields.TryGetValue(key, out string? text) ? text : "";
+
+    private static void Load(Dictionary<string, string> fields)
+    {
+        string system = LanguageCodes.OfSystem();
+        Log.Info("LANGER: " + system);
+        string text = TranslationFile.LoadText(TranslationFile.Fallback, system, out bool fellBack, out _);
+        if (fellBack)
+        {
+            Log.Info("NO HOBO ES");
+        }
+
+        TranslationFile.Parse(text, fields);
+    }
+
+    /// <summary>Forgets the table so the next use loads it again. Only tests call this.</summary>
+    internal static void ResetForTests() => _fields = null;
+}

@@ -11,6 +11,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The services exist before any engine: the level tools and the content registration run on them.
+        EngineServices services = GameSetup.CreateServices();
+        services.Enter();
         if (LevelCheckCommand.TryRun(args, Console.Out, out int checkedLevel))
         {
             return checkedLevel;
@@ -29,6 +32,6 @@ internal static class Program
         }
 
         GameSetup.RegisterContent();
-        return GameHost.Run([.. game.remaining], GameSetup.Create(game));
+        return GameHost.Run([.. game.remaining], GameSetup.Create(game, services));
     }
 }

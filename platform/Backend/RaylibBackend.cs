@@ -5,18 +5,14 @@ using RlColor = Raylib_cs.Color;
 namespace Quimble.Platform;
 
 /// <summary>
-/// The desktop window: a resizable, high-DPI aware Raylib window ("Quimble Quimble", portrait 540x960 by
-/// default, 60 frames per second with vsync). It reads the mouse, touches and keys into the engine's input,
+/// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
+/// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into the engine's input,
 /// draws every camera (render-texture cameras first, then the window's by depth), the interface, the
 /// immediate-mode repaints, the physics debug view and the error banner. F11 toggles fullscreen; the close
 /// button asks the engine to quit. Only one can be open at a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
-    public const string Title = "Quimble Quimble";
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
     private static bool _open;
 
     private readonly RaylibTextures _textures = new();
@@ -34,8 +30,9 @@ public sealed class RaylibBackend : IBackend
     private readonly List<string> _bannerLines = new();
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null)
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null)
     {
+        WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
         {
             throw new InvalidOperationException("a window is already open");
@@ -49,11 +46,11 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
         }
 
-        int w = placement?.width ?? DefaultWidth;
-        int h = placement?.height ?? DefaultHeight;
+        int w = placement?.width ?? look.width;
+        int h = placement?.height ?? look.height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, Title);
+        Raylib.InitWindow(w, h, look.title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (is there a display?)");

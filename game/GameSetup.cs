@@ -7,12 +7,27 @@ namespace Quimble.Game;
 /// <summary>How the game starts on either host: folders, settings, log, content, assets and the first scene.</summary>
 public static class GameSetup
 {
+    /// <summary>Name of the game's folders under the XDG folders, of its program and of its log.</summary>
+    public const string FolderName = "quimble";
+
+    /// <summary>Start of the environment variables that override the game's folders and settings.</summary>
+    public const string EnvironmentPrefix = "QUIMBLE_";
+
+    /// <summary>The window's title and its portrait opening size.</summary>
+    public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960);
+
     /// <summary>The content shipped beside the executable.</summary>
     public static string ContentRoot => SceneIndex.ContentRoot;
 
-    public static HostSetup Create(GameOptions game) => new()
+    /// <summary>Fresh engine services named for the game (its folders and its environment variables).</summary>
+    public static EngineServices CreateServices() => new(FolderName, EnvironmentPrefix);
+
+    /// <summary>The host setup for a run on <paramref name="services"/> (which the game's content is registered in).</summary>
+    public static HostSetup Create(GameOptions game, EngineServices services) => new()
     {
-        programName = "quimble",
+        programName = FolderName,
+        window = Window,
+        services = services,
         extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
         firstScene = game.StartScene(0),
@@ -30,10 +45,10 @@ public static class GameSetup
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("quimble: cannot create the data folders: " + ex.Message);
+            Console.Error.WriteLine(FolderName + ": cannot create the data folders: " + ex.Message);
         }
 
-        Log.OpenFile(Path.Combine(AppPaths.dataFolder, "quimble.log"));
+        Log.OpenFile(Path.Combine(AppPaths.dataFolder, FolderName + ".log"));
         BuildSettings.Load(Path.Combine(ContentRoot, "settings.json"));
         Preferences.OpenDurable();
     }

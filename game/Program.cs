@@ -12,6 +12,10 @@ internal static class Program
             return checkedLevels;
         }
 
+        // The services exist before any engine: the content registration runs on them.
+        EngineServices services = GameSetup.CreateServices();
+        services.Enter();
+
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
         {
@@ -20,6 +24,6 @@ internal static class Program
         }
 
         GameSetup.RegisterContent();
-        return GameHost.Run([.. game.remaining], GameSetup.Create(game));
+        return GameHost.Run([.. game.remaining], GameSetup.Create(game, services));
     }
 }

@@ -4,17 +4,14 @@ using Raylib_cs;
 namespace Quimble.Platform;
 
 /// <summary>
-/// The desktop window: a resizable, high-DPI aware Raylib window ("Quimble Quimble", portrait 540x960 by
-/// default, 60 frames per second with vsync). It reads the mouse, touches and keys into the engine's input,
-/// begins and shows each frame and gives the engine its painter, through which the engine composes the
-/// frame. F11 toggles fullscreen; the close button asks the engine to quit. Only one can be open at a time.
+/// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
+/// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into
+/// the engine's input, begins and shows each frame and gives the engine its painter, through which the engine
+/// composes the frame. F11 toggles fullscreen; the close button asks the engine to quit. Only one can be open at
+/// a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
-    public const string Title = "Quimble Quimble";
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
     private static bool _open;
 
     private readonly RaylibTextures _textures = new();
@@ -28,8 +25,9 @@ public sealed class RaylibBackend : IBackend
     private bool _warnedCapture;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null)
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null)
     {
+        WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
         {
             throw new InvalidOperationException("a window is already open");
@@ -43,11 +41,11 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
         }
 
-        int w = placement?.width ?? DefaultWidth;
-        int h = placement?.height ?? DefaultHeight;
+        int w = placement?.width ?? look.width;
+        int h = placement?.height ?? look.height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, Title);
+        Raylib.InitWindow(w, h, look.title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (is there a display?)");

@@ -18,6 +18,9 @@ internal sealed class DrawingSystem(Engine engine)
 
     public Engine Engine { get; } = engine;
 
+    /// <summary>Paints lines and trails with this engine's own scratch buffers.</summary>
+    public StripPainter Strips { get; } = new();
+
     /// <summary>Live renderers in drawing order (as of the last <see cref="Prepare"/>).</summary>
     public IReadOnlyList<Renderer> Renderers => _live;
 

@@ -1,3 +1,5 @@
+using Quimble.Game;
+
 namespace Quimble.LevelTools;
 
 /// <summary>The level designer's checks, run headless over the game's content.</summary>
@@ -11,6 +13,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // The game's services (its folders and settings) exist before any engine the checks build.
+        GameSetup.CreateServices().Enter();
         if (LevelCheckCommand.TryRun(args, Console.Out, out int checkedLevel))
         {
             return checkedLevel;

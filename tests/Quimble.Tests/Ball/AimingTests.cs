@@ -30,8 +30,8 @@ public sealed class AimingTests
     [InlineData(5f, 1080, 2592, 5f, null)]
     public void Template_modes_adapt_the_reach(float template, int width, int height, float expected, string? logged)
     {
-        using LogCapture log = Log.Capture();
         using var world = new BallWorld(width, height);
+        using LogCapture log = Log.Capture();
         SlingRig rig = SlingRig.Build(world, maxDrag: template);
 
         Assert.Equal(expected, rig.Balls[0].maxDragDistance, 5);

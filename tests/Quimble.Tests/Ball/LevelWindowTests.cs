@@ -22,7 +22,7 @@ public sealed class LevelWindowTests
         string file = Path.Combine(Shots, "level_02_held.png");
         File.Delete(file);
 
-        var backend = new RaylibBackend();
+        var backend = new RaylibBackend(window: GameSetup.Window);
         using var engine = new Engine(backend);
         engine.SceneSource = source;
         engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
@@ -66,7 +66,7 @@ public sealed class LevelWindowTests
         Directory.CreateDirectory(Shots);
         string file = Path.Combine(Shots, "menu_ball_soft.png");
         File.Delete(file);
-        var backend = new RaylibBackend();
+        var backend = new RaylibBackend(window: GameSetup.Window);
         using var engine = new Engine(backend);
         engine.SceneSource = ShippedContent.With(MenuScene);
         Scenes.LoadOnTop(2);

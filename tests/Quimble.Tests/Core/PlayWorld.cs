@@ -4,23 +4,18 @@ using Quimble.Platform;
 namespace Quimble.Tests.Core;
 
 /// <summary>
-/// A headless engine for one test, with a temporary data folder, preferences in memory, the game's
-/// process-wide state back at its start values and the engine log captured.
+/// A headless engine for one test on fresh services named for the game, with a temporary data folder,
+/// preferences in memory, the game's process-wide state back at its start values and the engine log captured.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
-    private readonly bool _echo;
-    private readonly IPreferenceStore _previousStore;
-
     public PlayWorld(IBackend? backend = null)
     {
+        GameSetup.CreateServices().Enter();
         DataFolder = Directory.CreateTempSubdirectory("quimble-play-").FullName;
         AppPaths.dataFolder = DataFolder;
         AppPaths.cacheFolder = Path.Combine(DataFolder, "cache");
         AppPaths.configFolder = Path.Combine(DataFolder, "config");
-        _previousStore = Preferences.Store;
-        Preferences.Store = new MemoryPreferenceStore();
-        _echo = Quimble.Platform.Log.EchoToStandardError;
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
         ResetGameState();
@@ -70,9 +65,7 @@ public sealed class PlayWorld : IDisposable
         Engine.Dispose();
         ResetGameState();
         Log.Dispose();
-        Quimble.Platform.Log.EchoToStandardError = _echo;
-        Preferences.Store = _previousStore;
-        AppPaths.Reset();
+        EngineServices.Reset();
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -19,7 +19,7 @@ public sealed class ScorePanelWindowTests
 
         using var temp = new TempFolder();
         string shot = temp.File("score-panel.png");
-        using (var world = new PlayWorld(new RaylibBackend()))
+        using (var world = new PlayWorld(new RaylibBackend(window: GameSetup.Window)))
         {
             GameAssets.RegisterAll(PlayContent.ContentRoot);
             ContentTypes.Register(typeof(GameManager).Assembly);

@@ -11,23 +11,19 @@ namespace Quimble.Tests.Economy;
 public sealed class EconomyWorld : IDisposable
 {
     private readonly bool _ownsFolder;
-    private readonly bool _echo;
-    private readonly IPreferenceStore _previousStore;
     private readonly IPreferenceStore _store;
 
     public EconomyWorld(string? folder = null, bool durable = false, DateTime? localNow = null, TimeSpan? offset = null)
     {
+        GameSetup.CreateServices().Enter();
         _ownsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("quimble-economy-").FullName;
         AppPaths.dataFolder = Path.Combine(Folder, "data");
         AppPaths.cacheFolder = Path.Combine(Folder, "cache");
         AppPaths.configFolder = Path.Combine(Folder, "config");
         AppPaths.EnsureCreated();
-        _echo = Quimble.Platform.Log.EchoToStandardError;
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
-        _previousStore = Preferences.Store;
-        MainThread.Queue.Drain();
         _store = durable ? new SqlitePreferenceStore(Path.Combine(AppPaths.dataFolder, "prefs.db")) : new MemoryPreferenceStore();
         Preferences.Store = _store;
         ResetProcessState();
@@ -119,14 +115,9 @@ public sealed class EconomyWorld : IDisposable
         MainThread.Queue.Drain();
         Engine.Dispose();
         ResetProcessState();
-        Preferences.Store = _previousStore;
         _store.Dispose();
-
-        // Settings a test loaded go with it.
-        BuildSettings.Load(Path.Combine(Folder, "no-settings.json"));
         Log.Dispose();
-        Quimble.Platform.Log.EchoToStandardError = _echo;
-        AppPaths.Reset();
+        EngineServices.Reset();
         if (_ownsFolder)
         {
             DeleteFolder(Folder);

@@ -16,7 +16,7 @@ public sealed class MenuWindowTests
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);
-        using (var world = new MenuWorld(new RaylibBackend()))
+        using (var world = new MenuWorld(new RaylibBackend(window: GameSetup.Window)))
         {
             MenuContent.RegisterAssets();
             world.Engine.SceneSource = MenuContent.Shipped();

@@ -96,7 +96,5 @@ internal sealed class MenuWorld : IDisposable
         Toast.Instance = null;
         MenuManager.instance = null;
         PauseMenu.GameIsPaused = false;
-        SystemLanguage.Override = null;
-        Assets.Clear();
     }
 }

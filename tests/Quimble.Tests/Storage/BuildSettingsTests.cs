@@ -4,7 +4,8 @@ namespace Quimble.Tests.Storage;
 
 public sealed class BuildSettingsTests : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    // Named as the game names its variables.
+    private readonly TempFolder _temp = new(new EngineServices("quimble", "QUIMBLE_"));
     private readonly BuildSettings _before = BuildSettings.Current;
     private readonly List<string> _variables = new();
 

@@ -2,20 +2,21 @@ using Quimble.Platform;
 
 namespace Quimble.Tests.Storage;
 
-/// <summary>A temporary folder that the app folders point at for one test; the log stays off the console.</summary>
+/// <summary>
+/// A temporary folder that the app folders of fresh engine services (<paramref name="services"/> when given)
+/// point at for one test; the log stays off the console.
+/// </summary>
 internal sealed class TempFolder : IDisposable
 {
-    private readonly bool _echo;
-
-    public TempFolder()
+    public TempFolder(EngineServices? services = null)
     {
+        (services ?? new EngineServices()).Enter();
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quimble-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         AppPaths.dataFolder = System.IO.Path.Combine(Path, "data");
         AppPaths.cacheFolder = System.IO.Path.Combine(Path, "cache");
         AppPaths.configFolder = System.IO.Path.Combine(Path, "config");
         AppPaths.EnsureCreated();
-        _echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
     }
 
@@ -25,8 +26,7 @@ internal sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        Log.EchoToStandardError = _echo;
-        AppPaths.Reset();
+        EngineServices.Reset();
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -5,7 +5,8 @@ namespace Quimble.Platform;
 /// <summary>
 /// The component types scene files may name: every <see cref="Component"/> subclass of the engine and of
 /// the assemblies registered here (the game registers its own at start-up). Types are named by their
-/// simple class name, or by their full name when the simple one is shared.
+/// simple class name, or by their full name when the simple one is shared. Registering an assembly also
+/// adds its <see cref="DrawnShape"/> types to <see cref="Shapes"/>.
 /// </summary>
 public static class ContentTypes
 {
@@ -14,18 +15,21 @@ public static class ContentTypes
     private static Dictionary<string, List<Type>>? _bySimpleName;
     private static Dictionary<string, Type>? _byFullName;
 
-    /// <summary>Adds the component types of an assembly; registering the same assembly again does nothing.</summary>
+    /// <summary>Adds the component and shape types of an assembly; registering the same assembly again does nothing.</summary>
     public static void Register(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
         lock (Gate)
         {
-            if (!Registered.Contains(assembly))
+            if (Registered.Contains(assembly))
             {
-                Registered.Add(assembly);
-                _bySimpleName = null;
-                _byFullName = null;
+                return;
             }
+
+            Shapes.RegisterFrom(assembly);
+            Registered.Add(assembly);
+            _bySimpleName = null;
+            _byFullName = null;
         }
     }
 

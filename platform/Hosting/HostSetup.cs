@@ -3,8 +3,8 @@ namespace Quimble.Platform;
 /// <summary>What the game hands the host: its extra flags and help, its content and its start-up.</summary>
 public sealed class HostSetup
 {
-    /// <summary>Name shown in the usage line and in error messages.</summary>
-    public string programName { get; init; } = "quimble";
+    /// <summary>Name shown in the usage line and in error messages (the program's assembly name unless set).</summary>
+    public string programName { get; init; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "program";
 
     /// <summary>Flags the game adds to the engine's own.</summary>
     public IReadOnlyList<HostFlag> extraFlags { get; init; } = [];

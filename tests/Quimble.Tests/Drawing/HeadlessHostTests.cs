@@ -37,7 +37,7 @@ public sealed class HeadlessHostTests : IDisposable
     {
         var errors = new StringWriter();
         bool started = false;
-        var setup = new HostSetup { onStart = (_, _) => started = true };
+        var setup = new HostSetup { programName = "quimble", onStart = (_, _) => started = true };
 
         Assert.Equal(2, GameHost.Run(["--headless", "--input", Path.Combine(_dir, "none.txt")], setup, TextWriter.Null, errors));
         Assert.StartsWith("quimble: cannot read input script '", errors.ToString(), StringComparison.Ordinal);
@@ -137,7 +137,7 @@ public sealed class HeadlessHostTests : IDisposable
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            int code = GameHost.Run(["--frames", "3"], new HostSetup { onStart = (_, _) => started = true }, TextWriter.Null, errors);
+            int code = GameHost.Run(["--frames", "3"], new HostSetup { programName = "quimble", onStart = (_, _) => started = true }, TextWriter.Null, errors);
             Assert.Equal(1, code);
         }
         finally

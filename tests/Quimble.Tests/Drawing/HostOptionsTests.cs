@@ -71,7 +71,7 @@ public sealed class HostOptionsTests
         var output = new StringWriter();
         var errors = new StringWriter();
         bool started = false;
-        var setup = new HostSetup { onStart = (_, _) => started = true };
+        var setup = new HostSetup { programName = "quimble", onStart = (_, _) => started = true };
 
         int code = GameHost.Run(["--headless", "--frames", "many"], setup, output, errors);
 

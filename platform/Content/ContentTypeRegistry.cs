@@ -22,6 +22,7 @@ public sealed class ContentTypeRegistry
         {
             if (!_registered.Contains(assembly))
             {
+                Shapes.RegisterFrom(assembly);
                 _registered.Add(assembly);
                 _bySimpleName = null;
                 _byFullName = null;

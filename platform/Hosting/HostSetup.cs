@@ -6,8 +6,8 @@ namespace Quimble.Platform;
 /// </summary>
 public sealed class HostSetup
 {
-    /// <summary>Name shown in the usage line and in error messages.</summary>
-    public string programName { get; init; } = "game";
+    /// <summary>Name shown in the usage line and in error messages (the program's assembly name unless set).</summary>
+    public string programName { get; init; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "program";
 
     /// <summary>The window's title and opening size; the headless screen gets the same size.</summary>
     public WindowSetup window { get; init; } = WindowSetup.Default;

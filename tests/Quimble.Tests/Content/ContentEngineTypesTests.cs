@@ -25,7 +25,7 @@ public sealed class ContentEngineTypesTests : ContentFixture
         Assert.Equal(2f, ball.GetComponent<RigidBody>()!.mass);
         Assert.Same(bouncy, ball.GetComponent<CircleCollider>()!.sharedMaterial);
         Assert.Same(SceneObject.Find("Anchor")!.GetComponent<RigidBody>(), ball.GetComponent<SpringJoint>()!.connectedBody);
-        Assert.Equal(SpriteShape.Circle, ball.GetComponent<SpriteRenderer>()!.shape);
+        Assert.Equal(Shapes.Circle, ball.GetComponent<SpriteRenderer>()!.shape);
         Assert.Equal(Color.FromBytes(255, 204, 0), ball.GetComponent<SpriteRenderer>()!.color);
 
         for (int i = 0; i < 50; i++)

@@ -28,6 +28,8 @@ public sealed class ContentErrorTests : ContentFixture
     [InlineData("""{"name": "A", "components": [{"type": "ProbeBehaviour", "mode": "Flying"}]}""", "A", "ProbeBehaviour.mode", "one of Idle, Spinning, Orbiting")]
     [InlineData("""{"name": "A", "components": [{"type": "ProbeBehaviour", "mode": "1"}]}""", "A", "ProbeBehaviour.mode", "one of Idle")]
     [InlineData("""{"name": "A", "components": [{"type": "ProbeBehaviour", "tint": "red"}]}""", "A", "ProbeBehaviour.tint", "#RRGGBB")]
+    [InlineData("""{"name": "A", "components": [{"type": "SpriteRenderer", "shape": "Blob"}]}""", "A", "SpriteRenderer.shape", "expected a shape, one of None, Rectangle, RoundedRectangle")]
+    [InlineData("""{"name": "A", "components": [{"type": "UiImage", "shape": 3}]}""", "A", "UiImage.shape", "expected a shape, one of")]
     [InlineData("""{"name": "A", "components": [{"type": "ProbeBehaviour", "offset": [1, 2, 3]}]}""", "A", "ProbeBehaviour.offset", "expected [x, y]")]
     [InlineData("""{"name": "A", "components": [{"type": "ProbeBehaviour", "area": [1, 2]}]}""", "A", "ProbeBehaviour.area", "[x, y, width, height]")]
     [InlineData("""{"name": "A", "components": [{"type": "ProbeBehaviour", "numbers": [1, "two"]}]}""", "A", "ProbeBehaviour.numbers[1]", "expected a whole number")]

@@ -33,7 +33,7 @@ public sealed class FrameCompositionTests : DrawingFixture
         mini.orthographicSize = 2f;
         mini.targetTexture = new RenderTexture(64, 32);
         SpriteRenderer box = Make<SpriteRenderer>("Box");
-        box.shape = SpriteShape.Rectangle;
+        box.shape = Shapes.Rectangle;
         box.size = new Vector2(1f, 1f);
         Frames(1);
 
@@ -137,7 +137,7 @@ public sealed class FrameCompositionTests : DrawingFixture
         Label hud = HudLabel("hud");
         Canvas canvas = hud.sceneObject.transform.parent!.sceneObject.GetComponent<Canvas>()!;
         SpriteRenderer box = Make<SpriteRenderer>("Box");
-        box.shape = SpriteShape.Circle;
+        box.shape = Shapes.Circle;
         Frames(1);
         Assert.Contains(Texts(Calls), t => t == "hud");
         Assert.Contains(Calls.ToArray(), c => c.worldSpace);

@@ -23,21 +23,25 @@ public sealed class RendererGeometryTests : DrawingFixture
         (new Vector2(pts.Min(p => p.X), pts.Min(p => p.Y)), new Vector2(pts.Max(p => p.X), pts.Max(p => p.Y)));
 
     [Theory]
-    [InlineData(SpriteShape.Rectangle)]
-    [InlineData(SpriteShape.RoundedRectangle)]
-    [InlineData(SpriteShape.Circle)]
-    [InlineData(SpriteShape.Ellipse)]
-    [InlineData(SpriteShape.Capsule)]
-    [InlineData(SpriteShape.Triangle)]
-    [InlineData(SpriteShape.Diamond)]
-    [InlineData(SpriteShape.Gem)]
-    [InlineData(SpriteShape.Star)]
-    [InlineData(SpriteShape.Heart)]
-    [InlineData(SpriteShape.Padlock)]
-    public void Every_shape_fills_exactly_its_outline_inside_its_size(SpriteShape shape)
+    [InlineData("Rectangle")]
+    [InlineData("RoundedRectangle")]
+    [InlineData("Card")]
+    [InlineData("Circle")]
+    [InlineData("Ellipse")]
+    [InlineData("Capsule")]
+    [InlineData("Triangle")]
+    [InlineData("Diamond")]
+    [InlineData("ArrowDown")]
+    [InlineData("Gem")]
+    [InlineData("Star")]
+    [InlineData("Heart")]
+    [InlineData("Padlock")]
+    public void Every_shape_fills_exactly_its_outline_inside_its_size(string name)
     {
+        // The game's shapes are found where content finds them: registered with the game's types.
+        ContentTypes.Register(typeof(GemShape).Assembly);
         SpriteRenderer r = Make<SpriteRenderer>("s");
-        r.shape = shape;
+        r.shape = Shapes.Find(name)!;
         r.size = new Vector2(2f, 1.5f);
         r.outlineWidth = 0.05f;
         r.outlineColor = Color.Black;
@@ -66,7 +70,7 @@ public sealed class RendererGeometryTests : DrawingFixture
         r.transform.SetParent(parent.transform, false);
         r.transform.localPosition = new Vector3(1, 2, 0);
         r.transform.localRotation = 90f;
-        r.shape = SpriteShape.Triangle;
+        r.shape = Shapes.Triangle;
         r.size = new Vector2(2f, 1f);
         var painter = new FillRecordingPainter();
 

@@ -86,9 +86,9 @@ public sealed class RendererOrderTests : DrawingFixture
         var cam = new SceneObject("cam").AddComponent<Camera>();
         cam.orthographicSize = 5f;
         SpriteRenderer inside = Make<SpriteRenderer>("inside", 1, 1);
-        inside.shape = SpriteShape.Rectangle;
+        inside.shape = Shapes.Rectangle;
         SpriteRenderer outside = Make<SpriteRenderer>("outside", 40, 0);
-        outside.shape = SpriteShape.Rectangle;
+        outside.shape = Shapes.Rectangle;
         Frames(1);
 
         var painter = new FillRecordingPainter();

@@ -40,7 +40,7 @@ public sealed class WindowScene : IDisposable
         return cam;
     }
 
-    public static SpriteRenderer Shape(string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order = 0)
+    public static SpriteRenderer Shape(string name, DrawnShape shape, Vector2 at, Vector2 size, Color color, int order = 0)
     {
         var o = new SceneObject(name);
         o.transform.position = new Vector3(at, 0f);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Sandbox;
 
 namespace Quimble.Tests.Sandbox;
 
-/// <summary>The shipped sandbox scene driven by scripted pointer input, with real physics.</summary>
+/// <summary>The sandbox sample's scene driven by scripted pointer input, with real physics.</summary>
 public sealed class SandboxTests : IDisposable
 {
     private readonly Quimble.Platform.Engine _engine;
@@ -13,24 +14,14 @@ public sealed class SandboxTests : IDisposable
         Log.EchoToStandardError = false;
         _engine = new Quimble.Platform.Engine();
         Screen.SetSize(540, 960);
-        var source = new ContentSceneSource(ContentRoot());
+        SandboxSetup.RegisterContent();
+        var source = new ContentSceneSource(SandboxSetup.ContentRoot);
         _engine.SceneSource = source;
         Scenes.Enter(source.IndexOf("scenes/sandbox.json"));
         _engine.Frame(1 / 60f);
     }
 
     public void Dispose() => _engine.Dispose();
-
-    internal static string ContentRoot()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !Directory.Exists(Path.Combine(dir, "game", "content")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return Path.Combine(dir ?? throw new DirectoryNotFoundException("game/content not found"), "game", "content");
-    }
 
     private void PointerAt(Vector2 world, Action<InputState, Vector2> what)
     {

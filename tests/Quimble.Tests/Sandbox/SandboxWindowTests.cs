@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Sandbox;
 using Quimble.Tests.Drawing;
 using Quimble.Tests.Support;
 
@@ -18,8 +19,8 @@ public sealed class SandboxWindowTests
 
         using var temp = new TempFolder();
         string shot = temp.File("sandbox.png");
-        int index = new ContentSceneSource(SandboxTests.ContentRoot()).IndexOf("scenes/sandbox.json");
-        GameProcess.Result run = GameProcess.Run(["--scene", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "60", "--screenshot", shot, "--data-dir", temp.Path]);
+        int index = new ContentSceneSource(SandboxSetup.ContentRoot).IndexOf("scenes/sandbox.json");
+        GameProcess.Result run = GameProcess.Run("Quimble.Sandbox.dll", ["--scene", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "60", "--screenshot", shot, "--data-dir", temp.Path]);
         Assert.True(run.ExitCode == 0, run.Errors);
         Image image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal(540, image.width);

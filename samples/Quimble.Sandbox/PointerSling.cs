@@ -1,9 +1,10 @@
 using System.Numerics;
+using Quimble.Platform;
 
-namespace Quimble.Platform;
+namespace Quimble.Sandbox;
 
 /// <summary>
-/// A demonstration of the layer: press the body, pull it within <see cref="reach"/> of its spring's anchor,
+/// The sandbox's sling: press the body, pull it within <see cref="reach"/> of its spring's anchor,
 /// let go and it leaves with an impulse proportional to the pull. <see cref="ResetToStart"/> puts it back.
 /// </summary>
 public sealed class PointerSling : Behaviour
@@ -19,14 +20,14 @@ public sealed class PointerSling : Behaviour
     /// <summary>The impulse the last release gave.</summary>
     public Vector2 lastImpulse { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
         _spring = GetComponent<SpringJoint>();
         _start = transform.position;
     }
 
-    protected internal override void OnPointerDown()
+    protected override void OnPointerDown()
     {
         if (_body is null)
         {
@@ -39,7 +40,7 @@ public sealed class PointerSling : Behaviour
         _body.angularVelocity = 0f;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!_held || _body is null || Camera.main is not Camera cam)
         {
@@ -57,7 +58,7 @@ public sealed class PointerSling : Behaviour
         _body.position = p;
     }
 
-    protected internal override void OnPointerUp()
+    protected override void OnPointerUp()
     {
         if (!_held || _body is null)
         {

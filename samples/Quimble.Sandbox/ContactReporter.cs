@@ -1,4 +1,6 @@
-namespace Quimble.Platform;
+using Quimble.Platform;
+
+namespace Quimble.Sandbox;
 
 /// <summary>Writes the last contact of its object (the other's tag and the impact speed) into a label.</summary>
 public sealed class ContactReporter : Behaviour
@@ -12,7 +14,7 @@ public sealed class ContactReporter : Behaviour
 
     public float lastSpeed { get; private set; }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         contacts++;
         lastTag = contact.otherTag;

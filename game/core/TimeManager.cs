@@ -20,7 +20,7 @@ public class TimeManager : Behaviour
     public Label? text;
 
     /// <summary>The countdown every other part of the game uses; set when it starts.</summary>
-    public static TimeManager? instance;
+    public static ref TimeManager? instance => ref GameSession.Current.Slot<TimeManager, TimeManager?>();
 
     /// <summary>The time-up panel.</summary>
     public Shop? shop;

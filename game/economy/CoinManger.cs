@@ -16,7 +16,7 @@ public class CoinManger : Behaviour
     public const string Tag = "coinManager";
 
     /// <summary>The first wallet created in the run.</summary>
-    public static CoinManger? instance;
+    public static ref CoinManger? instance => ref GameSession.Current.Slot<CoinManger, CoinManger?>();
 
     /// <summary>The wallet record: the values that are saved and uploaded.</summary>
     public CoinsInfoData coinsInfoData = new(new CoinsInfo(0, 0));
@@ -77,8 +77,6 @@ public class CoinManger : Behaviour
         coinsCounterManager = SceneObject.Find("CoinsCounterManager")?.GetComponent<CoinsCounterManager>();
         Log.Error("ERROR CRITICO 1-------------------------------");
     }
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void OnCreated()
     {

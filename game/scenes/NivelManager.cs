@@ -19,7 +19,7 @@ public class NivelManager : Behaviour
     /// <summary>Build index of the menu scene.</summary>
     public const int MenuScene = 0;
 
-    public static NivelManager? instance;
+    public static ref NivelManager? instance => ref GameSession.Current.Slot<NivelManager, NivelManager?>();
 
     private bool _entering;
 

@@ -19,10 +19,14 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
     public const string Tag = "PlayGames";
 
     /// <summary>The first controller created in the run.</summary>
-    public static PlayGamesController? Instance;
+    public static ref PlayGamesController? Instance => ref GameSession.Current.Slot<PlayGamesController, PlayGamesController?>();
 
     /// <summary>The game-services client. Until a client exists the player is never signed in.</summary>
-    public static IGameServices services = new SignedOutGameServices();
+    public static IGameServices services
+    {
+        get => GameSession.Current.Slot<PlayGamesController, IGameServices?>() ??= new SignedOutGameServices();
+        set => GameSession.Current.Slot<PlayGamesController, IGameServices?>() = value;
+    }
 
     /// <summary>The loading panel: shown from start-up until progress has been applied.</summary>
     public Shop? shop;
@@ -218,12 +222,6 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
         {
             textTotalScore.text = text;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        services = new SignedOutGameServices();
     }
 
     protected override void OnCreated()

@@ -26,15 +26,7 @@ internal sealed class BallWorld : IDisposable
         AppPaths.configFolder = Path.Combine(_folder, "config");
         _previousStore = Preferences.Store;
         Preferences.Store = new MemoryPreferenceStore();
-        Setting.ResetForTests();
-        Coins.ResetForTests();
-        Nivel.ResetForTests();
-        ScoreManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        BallManager.instance = null;
-        BallManagerMenu.instance = null;
+        GameSession.Reset();
         Pointer = new ScriptedPointerBackend();
         Engine = new Engine(Pointer);
         Screen.SetSize(screenWidth, screenHeight);
@@ -104,8 +96,7 @@ internal sealed class BallWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Setting.ResetForTests();
-        Coins.ResetForTests();
+        GameSession.Reset();
         Preferences.Store = _previousStore;
         AppPaths.Reset();
         try

@@ -23,7 +23,7 @@ public sealed class PlayWorld : IDisposable
         _echo = Quimble.Platform.Log.EchoToStandardError;
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
-        ResetGameState();
+        GameSession.Reset();
         Engine = new Quimble.Platform.Engine(backend);
     }
 
@@ -68,7 +68,7 @@ public sealed class PlayWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        ResetGameState();
+        GameSession.Reset();
         Log.Dispose();
         Quimble.Platform.Log.EchoToStandardError = _echo;
         Preferences.Store = _previousStore;
@@ -80,24 +80,5 @@ public sealed class PlayWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetGameState()
-    {
-        Setting.ResetForTests();
-        Nivel.ResetForTests();
-        CloudVariablesStatic.ResetForTests();
-        Coins.ResetForTests();
-        ScoreManager.Instance = null;
-        StarManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        PlayGamesController.Instance = null;
-        Fader.instance = null;
-        NivelManager.instance = null;
-        CoinsCounterManager.ResetForTests();
-        PlayGamesController.ResetForTests();
-        Shop.ResetOpenPanelsForTests();
     }
 }

@@ -101,25 +101,27 @@ public class CoinManger : Behaviour
     }
 
     /// <summary>
-    /// The wallet commit. The upload decision runs before the local record is stored, so it compares
+    /// The wallet commit. The counts are taken once, and the coins file and the local record are both
+    /// written from them. The upload decision runs before the local record is stored, so it compares
     /// the record as it was before this change.
     /// </summary>
     private void Commit(bool balls)
     {
+        var wallet = new WalletSnapshot(coinsInfoData.balls, coinsInfoData.lifes);
         if (balls)
         {
-            Coins.balls = coinsInfoData.balls;
+            Coins.balls = wallet.balls;
         }
         else
         {
-            Coins.lifes = coinsInfoData.lifes;
+            Coins.lifes = wallet.lifes;
         }
 
-        SaveManager.SaveCoinsInfo(coinsInfoData.GetCoinsInfo());
+        SaveManager.SaveCoins(wallet);
         if (PlayGamesController.Instance is { } services)
         {
             services.DecideIfSaveCloudData();
-            services.SaveLocal();
+            services.SaveLocal(wallet);
         }
     }
 }

@@ -54,7 +54,13 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
     CoinsInfoData? ICloudRecordHost.walletRecord => CoinManger.instance?.coinsInfoData;
 
     /// <summary>Stores the current record (progress model and wallet) as the local record.</summary>
-    public virtual void SaveLocal() => Preferences.SetString(CloudKeys.localRecord, GameDataToString());
+    public void SaveLocal() => SaveLocal(CloudRecord.WalletOf(this));
+
+    /// <summary>
+    /// Stores the record of the progress model with these wallet counts as the local record. The wallet
+    /// commit passes the counts it has just written to the coins file.
+    /// </summary>
+    public virtual void SaveLocal(WalletSnapshot wallet) => Preferences.SetString(CloudKeys.localRecord, CloudRecord.GameDataToString(wallet));
 
     /// <summary>Uploads the record; signed out, stores it locally instead.</summary>
     public virtual void SaveData()

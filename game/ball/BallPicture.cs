@@ -1,5 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 using Quimble.Game.Platform;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Balls;
 
@@ -7,9 +9,7 @@ namespace Quimble.Game.Balls;
 internal static class BallPicture
 {
     private const int Size = 128;
-    private static Texture? _texture;
-
-    public static Texture Get() => _texture ??= new Texture(Make(), "softBall");
+    public static Texture Get() => GameSession.Current.Part<BallPictureCache>().texture ??= new Texture(Make(), "softBall");
 
     private static Image Make()
     {

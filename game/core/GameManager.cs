@@ -25,7 +25,7 @@ public class GameManager : Behaviour
     private const string RateKey = "Rate";
 
     /// <summary>The play scene's level lifecycle; set when it is created.</summary>
-    public static GameManager? instance;
+    public static ref GameManager? instance => ref GameSession.Current.Slot<GameManager, GameManager?>();
 
     /// <summary>The object's own audio source, played on a win.</summary>
     public AudioSource? winSound;

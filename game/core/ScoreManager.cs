@@ -30,7 +30,7 @@ public class ScoreManager : Behaviour
     public bool isFishish = false;
 
     /// <summary>The scoring object every other part of the game uses.</summary>
-    public static ScoreManager? Instance;
+    public static ref ScoreManager? Instance => ref GameSession.Current.Slot<ScoreManager, ScoreManager?>();
 
     protected override void OnCreated()
     {

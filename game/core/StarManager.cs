@@ -32,7 +32,7 @@ public class StarManager : Behaviour
     public UiImage? starRight;
 
     /// <summary>The first star rating created (kept while it exists).</summary>
-    public static StarManager? Instance;
+    public static ref StarManager? Instance => ref GameSession.Current.Slot<StarManager, StarManager?>();
 
     /// <summary>Where the score is counted up; without it there is no count-up.</summary>
     public Label? textScore;

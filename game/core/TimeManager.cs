@@ -21,9 +21,11 @@ public class TimeManager : Behaviour, ICountdown
     public Label? text;
 
     /// <summary>The countdown every other part of the game uses; set when it starts.</summary>
-    public static TimeManager? instance;
-
-    static TimeManager() => WalletLinks.countdown = static () => instance;
+    public static TimeManager? instance
+    {
+        get => WalletLinks.countdown as TimeManager;
+        set => WalletLinks.countdown = value;
+    }
 
     /// <summary>The time-up panel.</summary>
     public Shop? shop;

@@ -1,3 +1,5 @@
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Economy;
 
@@ -7,20 +9,15 @@ namespace Quimble.Game.Economy;
 /// </summary>
 public static class Coins
 {
+    private static CoinsState Mirror => GameSession.Current.Part<CoinsState>();
+
     /// <summary>Balls in the wallet; 0 until the wallet has started.</summary>
-    public static int balls;
+    public static ref int balls => ref Mirror.balls;
 
     /// <summary>Lives in the wallet; 0 until the wallet has started.</summary>
-    public static int lifes;
+    public static ref int lifes => ref Mirror.lifes;
 
     public static bool HasBalls() => balls > 0;
 
     public static bool HasLifes() => lifes > 0;
-
-    /// <summary>Back to the start values. Only tests call this.</summary>
-    internal static void ResetForTests()
-    {
-        balls = 0;
-        lifes = 0;
-    }
 }

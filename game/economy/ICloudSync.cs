@@ -1,3 +1,5 @@
+using Quimble.Game.Storage;
+
 namespace Quimble.Game.Economy;
 
 /// <summary>What a wallet commit hands over to once the coins file is written: the upload decision, then the local record.</summary>
@@ -5,5 +7,6 @@ public interface ICloudSync
 {
     void DecideIfSaveCloudData();
 
-    void SaveLocal();
+    /// <summary>Stores the local record with the wallet of this commit.</summary>
+    void SaveLocal(WalletSnapshot wallet);
 }

@@ -10,7 +10,7 @@ namespace Quimble.Game.Economy;
 public sealed class ShopWithCheck : Shop
 {
     /// <summary>The first one created.</summary>
-    public static ShopWithCheck? Instance;
+    public static ref ShopWithCheck? Instance => ref GameSession.Current.Slot<ShopWithCheck, ShopWithCheck?>();
 
     public override void CloseShop()
     {
@@ -35,8 +35,6 @@ public sealed class ShopWithCheck : Shop
 
         Setting.isNeededCheckCloseShop = false;
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void OnCreated()
     {

@@ -7,7 +7,7 @@ namespace Quimble.Game.SceneFlow;
 /// <summary>Moves between the menu scenes, each change covered by the fader.</summary>
 public class MenuManager : Behaviour
 {
-    public static MenuManager? instance;
+    public static ref MenuManager? instance => ref GameSession.Current.Slot<MenuManager, MenuManager?>();
 
     /// <summary>The scene <see cref="ChangeLevel"/> enters.</summary>
     public int currentLevel = 1;

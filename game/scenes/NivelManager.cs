@@ -20,7 +20,7 @@ public class NivelManager : Behaviour
     /// <summary>Build index of the menu scene.</summary>
     public static int MenuScene => SceneIndex.menu;
 
-    public static NivelManager? instance;
+    public static ref NivelManager? instance => ref GameSession.Current.Slot<NivelManager, NivelManager?>();
 
     private bool _entering;
 

@@ -11,7 +11,7 @@ namespace Quimble.Game.SceneFlow;
 public class PauseMenu : Behaviour
 {
     /// <summary>The pause menu is showing.</summary>
-    public static bool GameIsPaused;
+    public static ref bool GameIsPaused => ref GameSession.Current.Slot<PauseMenu, bool>();
 
     public SceneObject? pauseMenuUI;
 

@@ -19,12 +19,18 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
     public const string Tag = "PlayGames";
 
     /// <summary>The first controller created in the run.</summary>
-    public static PlayGamesController? Instance;
+    public static PlayGamesController? Instance
+    {
+        get => WalletLinks.cloud as PlayGamesController;
+        set => WalletLinks.cloud = value;
+    }
 
     /// <summary>The game-services client. Until a client exists the player is never signed in.</summary>
-    public static IGameServices services = new SignedOutGameServices();
-
-    static PlayGamesController() => WalletLinks.cloud = static () => Instance;
+    public static IGameServices services
+    {
+        get => GameSession.Current.Slot<PlayGamesController, IGameServices?>() ??= new SignedOutGameServices();
+        set => GameSession.Current.Slot<PlayGamesController, IGameServices?>() = value;
+    }
 
     /// <summary>The loading panel: shown from start-up until progress has been applied.</summary>
     public Shop? shop;
@@ -52,7 +58,13 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
     CoinsInfoData? ICloudRecordHost.walletRecord => CoinManger.instance?.coinsInfoData;
 
     /// <summary>Stores the current record (progress model and wallet) as the local record.</summary>
-    public virtual void SaveLocal() => Preferences.SetString(CloudKeys.localRecord, GameDataToString());
+    public void SaveLocal() => SaveLocal(CloudRecord.WalletOf(this));
+
+    /// <summary>
+    /// Stores the record of the progress model with these wallet counts as the local record. The wallet
+    /// commit passes the counts it has just written to the coins file.
+    /// </summary>
+    public virtual void SaveLocal(WalletSnapshot wallet) => Preferences.SetString(CloudKeys.localRecord, CloudRecord.GameDataToString(wallet));
 
     /// <summary>Uploads the record; signed out, stores it locally instead.</summary>
     public virtual void SaveData()
@@ -220,12 +232,6 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
         {
             textTotalScore.text = text;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        services = new SignedOutGameServices();
     }
 
     protected override void OnCreated()

@@ -244,16 +244,5 @@ internal sealed class LevelSimulation : IDisposable
     }
 
     /// <summary>Puts the process-wide game state back to how a run of the game starts.</summary>
-    private static void ResetGameState()
-    {
-        Setting.ResetForTests();
-        Coins.ResetForTests();
-        Nivel.ResetForTests();
-        ScoreManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        BallManager.instance = null;
-        BallManagerMenu.instance = null;
-    }
+    private static void ResetGameState() => GameSession.Reset();
 }

@@ -7,40 +7,29 @@ namespace Quimble.Game.Core.State;
 /// </summary>
 public static class CloudVariablesStatic
 {
+    private static ProgressState Model => GameSession.Current.Part<ProgressState>();
+
     /// <summary>Balls spent since the progress began.</summary>
-    public static int ballsUsed;
+    public static ref int ballsUsed => ref Model.ballsUsed;
 
     /// <summary>Level member of the applied record.</summary>
-    public static int level;
+    public static ref int level => ref Model.level;
 
     /// <summary>Time member of the applied record.</summary>
-    public static float timeElapsed;
+    public static ref float timeElapsed => ref Model.timeElapsed;
 
     /// <summary>Player name member of the applied record; no text until a record carries one.</summary>
-    public static string? playerName;
+    public static ref string? playerName => ref Model.playerName;
 
     /// <summary>Ball count of the applied record (the wallet, not this, is what gets written back).</summary>
-    public static int totalBalls;
+    public static ref int totalBalls => ref Model.totalBalls;
 
     /// <summary>Life count of the applied record.</summary>
-    public static int totalLifes;
+    public static ref int totalLifes => ref Model.totalLifes;
 
     /// <summary>Sum of the best level scores, each cut to a whole number.</summary>
-    public static int totalScore;
+    public static ref int totalScore => ref Model.totalScore;
 
     /// <summary>Best score of every level won so far; entry i belongs to the level with build index i + 2.</summary>
-    public static List<Score> scores = new();
-
-    /// <summary>Back to the start values. Only tests call this: a running game never resets its progress.</summary>
-    internal static void ResetForTests()
-    {
-        ballsUsed = 0;
-        level = 0;
-        timeElapsed = 0f;
-        playerName = null;
-        totalBalls = 0;
-        totalLifes = 0;
-        totalScore = 0;
-        scores = new List<Score>();
-    }
+    public static ref List<Score> scores => ref Model.scores;
 }

@@ -5,7 +5,8 @@ namespace Quimble.Game.Core.State;
 /// <summary>
 /// The game's constants. The scene indices are set when the class is first used, each from the one
 /// before it, so they must stay declared in this order: the last level (from the build list, see
-/// <see cref="SceneIndex"/>), the level menu right after it, and the first level-select page after that.
+/// <see cref="SceneIndex"/>), the level menu right after it, and the first level-select page after that
+/// (the two settable ones start from the level menu in the session, see <see cref="ConstantsState"/>).
 /// </summary>
 public static class Constants
 {
@@ -18,9 +19,6 @@ public static class Constants
     private const string DefaultYouTubeUrl = "https://www.youtube.com/";
     private const string DefaultFacebookUrl = "https://www.facebook.com/";
 
-    private static string? _youTubeUrl;
-    private static string? _facebookUrl;
-
     /// <summary>Build index of the last level scene.</summary>
     public static readonly int GameEndLevel = SceneIndex.lastLevel;
 
@@ -28,10 +26,18 @@ public static class Constants
     public static readonly int startMenu = GameEndLevel + 1;
 
     /// <summary>Scene entered when going back to the level menu.</summary>
-    public static int levelMenuMain { get; set; } = startMenu;
+    public static int levelMenuMain
+    {
+        get => Settable.levelMenuMain;
+        set => Settable.levelMenuMain = value;
+    }
 
     /// <summary>Build index of the first level-select page; page p is levels1 + p.</summary>
-    public static int levels1 { get; set; } = startMenu + 1;
+    public static int levels1
+    {
+        get => Settable.levels1;
+        set => Settable.levels1 = value;
+    }
 
     /// <summary>Base of every level's score and of its maximum.</summary>
     public const float basePoints = 500f;
@@ -63,15 +69,15 @@ public static class Constants
     /// </summary>
     public static string IDENTIFIER_URL_YOUTUBE
     {
-        get => _youTubeUrl ?? BuildSettings.Current.GetString(YouTubeSettingKey, DefaultYouTubeUrl);
-        set => _youTubeUrl = value;
+        get => Settable.youTubeUrl ?? BuildSettings.Current.GetString(YouTubeSettingKey, DefaultYouTubeUrl);
+        set => Settable.youTubeUrl = value;
     }
 
     /// <summary>Social-page link: the build setting "links.facebook"; as <see cref="IDENTIFIER_URL_YOUTUBE"/>.</summary>
     public static string IDENTIFIES_URL_FACEBOOK
     {
-        get => _facebookUrl ?? BuildSettings.Current.GetString(FacebookSettingKey, DefaultFacebookUrl);
-        set => _facebookUrl = value;
+        get => Settable.facebookUrl ?? BuildSettings.Current.GetString(FacebookSettingKey, DefaultFacebookUrl);
+        set => Settable.facebookUrl = value;
     }
 
     /// <summary>Preference key marking that the total score was recomputed from a cloud record.</summary>
@@ -86,12 +92,5 @@ public static class Constants
     /// <summary>Start of a level file's name; the level number and ".fun" follow.</summary>
     public const string documentsPlayerData = "/players8";
 
-    /// <summary>Back to the start values of the settable members. Only tests call this.</summary>
-    internal static void ResetForTests()
-    {
-        levelMenuMain = startMenu;
-        levels1 = startMenu + 1;
-        _youTubeUrl = null;
-        _facebookUrl = null;
-    }
+    private static ConstantsState Settable => GameSession.Current.Part<ConstantsState>();
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow.Fading;
 
@@ -17,7 +19,7 @@ public class Fader : Behaviour
     public const float FadeInSeconds = 0.6f;
 
     /// <summary>The fader last created; every scene change uses it.</summary>
-    public static Fader? instance;
+    public static ref Fader? instance => ref GameSession.Current.Slot<Fader, Fader?>();
 
     /// <summary>Plays the fades; the fader's own animation controller when not set.</summary>
     public AnimationController? animator;

@@ -1,4 +1,6 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow.Translation;
 
@@ -9,10 +11,10 @@ namespace Quimble.Game.SceneFlow.Translation;
 /// </summary>
 public class GameMultiLang : Behaviour
 {
-    public static GameMultiLang? Instance;
+    public static ref GameMultiLang? Instance => ref GameSession.Current.Slot<GameMultiLang, GameMultiLang?>();
 
     /// <summary>Key text to translated text.</summary>
-    public static Dictionary<string, string>? Fields;
+    public static ref Dictionary<string, string>? Fields => ref GameSession.Current.Slot<GameMultiLang, Dictionary<string, string>?>();
 
     /// <summary>The language read when none is stored.</summary>
     public string defaultLang = TranslationFile.Fallback;
@@ -58,12 +60,5 @@ public class GameMultiLang : Behaviour
 
         Log.Error("There is no key with name: [" + key + "] in your text files");
         return "";
-    }
-
-    /// <summary>Back to the start values. Only tests call this.</summary>
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        Fields = null;
     }
 }

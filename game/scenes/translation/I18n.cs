@@ -1,24 +1,25 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow.Translation;
 
 /// <summary>A second translation table, loaded the first time it is used; only a start-up log line reads it.</summary>
 public static class I18n
 {
-    private static Dictionary<string, string>? _fields;
-
     /// <summary>Key text to translated text, loaded on first use.</summary>
     public static Dictionary<string, string> Fields
     {
         get
         {
-            if (_fields is null)
+            ref Dictionary<string, string>? fields = ref GameSession.Current.Part<I18nTable>().fields;
+            if (fields is null)
             {
-                _fields = new Dictionary<string, string>(StringComparer.Ordinal);
-                Load(_fields);
+                fields = new Dictionary<string, string>(StringComparer.Ordinal);
+                Load(fields);
             }
 
-            return _fields;
+            return fields;
         }
     }
 
@@ -37,7 +38,4 @@ public static class I18n
 
         TranslationFile.Parse(text, fields);
     }
-
-    /// <summary>Forgets the table so the next use loads it again. Only tests call this.</summary>
-    internal static void ResetForTests() => _fields = null;
 }

@@ -53,7 +53,7 @@ public sealed class GameLayerTests
     [InlineData("Quimble.Game.Objects.Enem", "Quimble.Game.Core.TimeManager")] // static field read in a body
     [InlineData("Quimble.Game.Services.ICloudRecordHost", "Quimble.Game.Storage.CoinsInfoData")] // abstract signature
     [InlineData("Quimble.Game.Balls.Ball+<Release>d__10", "Quimble.Game.Core.GameManager")] // routine state machine
-    [InlineData("Quimble.Game.Core.TimeManager+<>c", "Quimble.Game.Economy.ICountdown")] // lambda's generic return
+    [InlineData("Quimble.Game.Core.TimeManager", "Quimble.Game.Economy.WalletLinks")] // static ref property in a body
     [InlineData("Quimble.Game.Core.StarArt", "Quimble.Game.Platform.Palette")]
     public void The_metadata_reader_sees_uses_in_every_kind_of_place(string user, string used)
     {

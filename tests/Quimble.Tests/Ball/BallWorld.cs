@@ -23,15 +23,7 @@ internal sealed class BallWorld : IDisposable
         AppPaths.dataFolder = _folder;
         AppPaths.cacheFolder = Path.Combine(_folder, "cache");
         AppPaths.configFolder = Path.Combine(_folder, "config");
-        Setting.ResetForTests();
-        Coins.ResetForTests();
-        Nivel.ResetForTests();
-        ScoreManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        BallManager.instance = null;
-        BallManagerMenu.instance = null;
+        GameSession.Reset();
         Pointer = new ScriptedPointerBackend();
         Engine = new Engine(Pointer);
         Screen.SetSize(screenWidth, screenHeight);
@@ -101,8 +93,7 @@ internal sealed class BallWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Setting.ResetForTests();
-        Coins.ResetForTests();
+        GameSession.Reset();
         EngineServices.Reset();
         try
         {

@@ -18,7 +18,7 @@ public sealed class PlayWorld : IDisposable
         AppPaths.configFolder = Path.Combine(DataFolder, "config");
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
-        ResetGameState();
+        GameSession.Reset();
         Engine = new Quimble.Platform.Engine(backend);
     }
 
@@ -63,7 +63,7 @@ public sealed class PlayWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        ResetGameState();
+        GameSession.Reset();
         Log.Dispose();
         EngineServices.Reset();
         try
@@ -73,24 +73,5 @@ public sealed class PlayWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetGameState()
-    {
-        Setting.ResetForTests();
-        Nivel.ResetForTests();
-        CloudVariablesStatic.ResetForTests();
-        Coins.ResetForTests();
-        ScoreManager.Instance = null;
-        StarManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        PlayGamesController.Instance = null;
-        Fader.instance = null;
-        NivelManager.instance = null;
-        CoinsCounterManager.ResetForTests();
-        PlayGamesController.ResetForTests();
-        Shop.ResetOpenPanelsForTests();
     }
 }

@@ -26,7 +26,8 @@ public sealed class EconomyWorld : IDisposable
         Log = Quimble.Platform.Log.Capture();
         _store = durable ? new SqlitePreferenceStore(Path.Combine(AppPaths.dataFolder, "prefs.db")) : new MemoryPreferenceStore();
         Preferences.Store = _store;
-        ResetProcessState();
+        // Everything a new process would start with.
+        GameSession.Reset();
         Engine = new Quimble.Platform.Engine();
         TimeSpan localOffset = offset ?? TimeSpan.FromHours(2);
         DateTime local = localNow ?? new DateTime(2025, 3, 10, 10, 0, 0);
@@ -114,7 +115,7 @@ public sealed class EconomyWorld : IDisposable
         // Answers still queued belong to this run.
         MainThread.Queue.Drain();
         Engine.Dispose();
-        ResetProcessState();
+        GameSession.Reset();
         _store.Dispose();
         Log.Dispose();
         EngineServices.Reset();
@@ -133,25 +134,5 @@ public sealed class EconomyWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>Everything a new process would start with.</summary>
-    private static void ResetProcessState()
-    {
-        Setting.ResetForTests();
-        Nivel.ResetForTests();
-        CloudVariablesStatic.ResetForTests();
-        Coins.ResetForTests();
-        Constants.ResetForTests();
-        CoinManger.ResetForTests();
-        HeartManager.ResetForTests();
-        RealTimeCounter.ResetForTests();
-        WorldTimeAPI.ResetForTests();
-        CoinsCounterManager.ResetForTests();
-        ShopWhitCheckBalls.ResetForTests();
-        ShopWithCheck.ResetForTests();
-        Shop.ResetOpenPanelsForTests();
-        PlayGamesController.ResetForTests();
-        GameMultiLang.ResetForTests();
     }
 }

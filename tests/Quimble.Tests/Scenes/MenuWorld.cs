@@ -89,12 +89,6 @@ internal sealed class MenuWorld : IDisposable
 
     private static void ResetMenuState()
     {
-        GameMultiLang.ResetForTests();
-        I18n.ResetForTests();
-        SafeAreaDetection.ResetForTests();
-        Toaester.Instance = null;
-        Toast.Instance = null;
-        MenuManager.instance = null;
-        PauseMenu.GameIsPaused = false;
+        GameSession.Reset();
     }
 }

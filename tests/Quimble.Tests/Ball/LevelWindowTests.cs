@@ -1,3 +1,4 @@
+using Quimble.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -12,9 +13,10 @@ public sealed class LevelWindowTests
 {
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    [WindowFact]
+    [Fact]
     public void A_held_ball_shows_its_band_and_dots()
     {
+        WindowDisplay.Require();
         Log.EchoToStandardError = false;
         ContentTypes.Register(typeof(Quimble.Game.Balls.Ball).Assembly);
         var source = new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -59,9 +61,10 @@ public sealed class LevelWindowTests
         Assert.True(new FileInfo(file).Length > 2000);
     }
 
-    [WindowFact]
+    [Fact]
     public void The_menu_ball_squashes_its_mesh_when_it_lands()
     {
+        WindowDisplay.Require();
         Log.EchoToStandardError = false;
         Directory.CreateDirectory(Shots);
         string file = Path.Combine(Shots, "menu_ball_soft.png");

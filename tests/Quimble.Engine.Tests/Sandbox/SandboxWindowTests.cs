@@ -1,6 +1,7 @@
 using Quimble.Platform;
 using Quimble.Sandbox;
 using Quimble.Tests.Drawing;
+using Quimble.Tests.Storage;
 using Quimble.Tests.Support;
 
 namespace Quimble.Tests.Sandbox;
@@ -12,10 +13,7 @@ public sealed class SandboxWindowTests
     [Fact]
     public void BallPlankAndLabelAreDrawnWhereTheCameraPutsThem()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
+        WindowDisplay.Require();
 
         using var temp = new TempFolder();
         string shot = temp.File("sandbox.png");

@@ -1,3 +1,4 @@
+using Quimble.Tests.Support;
 using System.Diagnostics;
 using System.Numerics;
 using Quimble.Platform;
@@ -41,11 +42,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        if (!Run("xdotool", "--version"))
-        {
-            output.WriteLine("skipped: xdotool is not installed");
-            return;
-        }
+        Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");
 
         var probe = new SceneObject("probe").AddComponent<InputProbe>();
         w.Frames(3);
@@ -69,11 +66,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_desktop_host_runs_the_frames_asked_for_and_keeps_the_last_one_as_a_png()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY");
-            return;
-        }
+        WindowDisplay.Require();
 
         Log.EchoToStandardError = false;
         string shot = Path.Combine(_dir, "last.png");

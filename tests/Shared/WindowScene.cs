@@ -1,3 +1,4 @@
+using Quimble.Tests.Support;
 using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
@@ -21,11 +22,7 @@ public sealed class WindowScene : IDisposable
     /// <summary>Opens a window, or returns null (and says why) when there is no display.</summary>
     public static WindowScene? Open(ITestOutputHelper output, int width = 540, int height = 960)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no DISPLAY (run the window tests under xvfb-run)");
-            return null;
-        }
+        WindowDisplay.Require();
 
         Log.EchoToStandardError = false;
         return new WindowScene(new RaylibBackend(new WindowPlacement(0, 0, width, height)));

@@ -16,6 +16,7 @@ public static class SandboxSetup
     public static HostSetup Create() => new()
     {
         programName = "quimble-sandbox",
+        window = new WindowSetup("Sandbox", 540, 960),
         contentRoot = ContentRoot,
         firstScene = 0,
     };

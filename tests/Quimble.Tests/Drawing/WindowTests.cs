@@ -176,14 +176,14 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         PhysicsDebug.enabled = true;
         try
         {
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 90; i++)
             {
                 trailObject.transform.position = new Vector3(MathF.Sin(i * 0.2f) * 2f, -2f, 0);
                 w.Frames(1);
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 30; i < 90; i++)
+            for (int i = 90; i < 150; i++)
             {
                 trailObject.transform.position = new Vector3(MathF.Sin(i * 0.2f) * 2f, -2f, 0);
                 w.Frames(1);

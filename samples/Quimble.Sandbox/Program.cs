@@ -10,7 +10,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The services exist before any engine: the sandbox's component types are registered in them.
+        var services = new EngineServices("quimble-sandbox", "QUIMBLE_SANDBOX_");
+        services.Enter();
         SandboxSetup.RegisterContent();
-        return GameHost.Run(args, SandboxSetup.Create());
+        return GameHost.Run(args, SandboxSetup.Create(services));
     }
 }

@@ -13,8 +13,9 @@ public static class SandboxSetup
     /// <summary>Makes the sandbox's behaviours known to the content loader (once is enough; again is harmless).</summary>
     public static void RegisterContent() => ContentTypes.Register(typeof(SandboxSetup).Assembly);
 
-    public static HostSetup Create() => new()
+    public static HostSetup Create(EngineServices services) => new()
     {
+        services = services,
         programName = "quimble-sandbox",
         window = new WindowSetup("Sandbox", 540, 960),
         contentRoot = ContentRoot,

@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
 
 namespace Quimble.Game;
 
@@ -6,15 +7,14 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (LevelCheckCommand.TryRun(args, Console.Out, out int checkedLevel))
+        if (LevelToolsForward.TryRun(args, out int checkedLevels))
         {
-            return checkedLevel;
+            return checkedLevels;
         }
 
-        if (LevelCurveCommand.TryRun(args, Console.Out, out int surveyed))
-        {
-            return surveyed;
-        }
+        // The services exist before any engine: the content registration runs on them.
+        EngineServices services = GameSetup.CreateServices();
+        services.Enter();
 
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
@@ -24,6 +24,6 @@ internal static class Program
         }
 
         GameSetup.RegisterContent();
-        return GameHost.Run([.. game.remaining], GameSetup.Create(game));
+        return GameHost.Run([.. game.remaining], GameSetup.Create(game, services));
     }
 }

@@ -27,7 +27,7 @@ public class DrawingBenchmarks
         var cam = new SceneObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographicSize = 12f;
         _visible = cam.WorldRect;
-        SpriteShape[] shapes = [SpriteShape.RoundedRectangle, SpriteShape.Circle, SpriteShape.Star, SpriteShape.Heart, SpriteShape.Gem];
+        DrawnShape[] shapes = [Shapes.RoundedRectangle, Shapes.Circle, new StarShape(), new HeartShape(), new GemShape()];
         for (int i = 0; i < 400; i++)
         {
             var o = new SceneObject("R" + i);

@@ -60,7 +60,7 @@ public class FrameBenchmarks
                 c.radius = 0.35f;
                 c.sharedMaterial = bouncy;
                 var s = o.AddComponent<SpriteRenderer>();
-                s.shape = SpriteShape.Circle;
+                s.shape = Shapes.Circle;
                 s.size = new Vector2(0.7f, 0.7f);
                 o.AddComponent<Watcher>();
             }
@@ -81,7 +81,7 @@ public class FrameBenchmarks
         box.size = size;
         box.sharedMaterial = material;
         var s = o.AddComponent<SpriteRenderer>();
-        s.shape = SpriteShape.Rectangle;
+        s.shape = Shapes.Rectangle;
         s.size = size;
     }
 

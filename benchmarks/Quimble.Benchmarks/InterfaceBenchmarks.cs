@@ -27,14 +27,14 @@ public class InterfaceBenchmarks
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             UiRect panel = Rect("Panel", canvas, Vector2.Zero, new Vector2(1000, 1800));
-            panel.sceneObject.AddComponent<UiImage>().shape = UiShape.Card;
+            panel.sceneObject.AddComponent<UiImage>().shape = Shapes.Card;
             var fade = panel.sceneObject.AddComponent<AnimationController>();
             fade.states.AddRange(["Shown alpha=1 duration=0.3", "Dim alpha=0.5 duration=0.3"]);
             fade.transitions.AddRange(["Shown -> Dim after", "Dim -> Shown after"]);
             for (int i = 0; i < 40; i++)
             {
                 UiRect b = Rect("Button" + i, panel, new Vector2(-240 + (i % 2 * 480), 800 - (i / 2 * 80)), new Vector2(440, 70));
-                b.sceneObject.AddComponent<UiImage>().shape = UiShape.RoundedRectangle;
+                b.sceneObject.AddComponent<UiImage>().shape = Shapes.RoundedRectangle;
                 b.sceneObject.AddComponent<Button>();
                 Label l = Rect("Caption", b, Vector2.Zero, new Vector2(440, 70)).sceneObject.AddComponent<Label>();
                 l.text = "<b>Level</b> <color=#FFD000FF>" + i + "</color>";
@@ -44,7 +44,7 @@ public class InterfaceBenchmarks
             var field = Rect("Field", panel, new Vector2(0, -700), new Vector2(600, 90)).sceneObject.AddComponent<TextInput>();
             field.text = "player";
             UiRect star = Rect("Star", panel, new Vector2(300, -800), new Vector2(100, 100));
-            star.sceneObject.AddComponent<UiImage>().shape = UiShape.Star;
+            star.sceneObject.AddComponent<UiImage>().shape = new StarShape();
             var pulse = star.sceneObject.AddComponent<ScaleTween>();
             pulse.from = new Vector3(0.9f, 0.9f, 1f);
             pulse.to = new Vector3(1.1f, 1.1f, 1f);

@@ -24,16 +24,20 @@ public class PlaySceneBenchmarks
         ContentTypes.Register(typeof(GameManager).Assembly);
         PlayAssets.Register();
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        _engine = new Engine
+        GameAssets.RegisterAll(content);
+        var files = new Dictionary<string, string>
         {
-            SceneSource = ContentSceneSource.FromStrings(new Dictionary<string, string>
-            {
-                ["build.json"] = """{"scenes": ["scenes/menu.json", "scenes/play.json", "scenes/level.json"]}""",
-                ["scenes/menu.json"] = File.ReadAllText(Path.Combine(content, "scenes", "menu.json")),
-                ["scenes/play.json"] = File.ReadAllText(Path.Combine(content, "scenes", "play.json")),
-                ["scenes/level.json"] = """{"name": "level", "objects": [{"name": "Level"}]}""",
-            }),
+            ["build.json"] = """{"scenes": ["scenes/menu.json", "scenes/play.json", "scenes/level.json"]}""",
+            ["scenes/menu.json"] = File.ReadAllText(Path.Combine(content, "scenes", "menu.json")),
+            ["scenes/play.json"] = File.ReadAllText(Path.Combine(content, "scenes", "play.json")),
+            ["scenes/level.json"] = """{"name": "level", "objects": [{"name": "Level"}]}""",
         };
+        foreach (string path in Directory.GetFiles(Path.Combine(content, "templates"), "*.json"))
+        {
+            files["templates/" + Path.GetFileName(path)] = File.ReadAllText(path);
+        }
+
+        _engine = new Engine { SceneSource = ContentSceneSource.FromStrings(files) };
         Nivel.level = 2;
         Scenes.Enter(1);
 
@@ -50,8 +54,11 @@ public class PlaySceneBenchmarks
     [Benchmark]
     public void PlayFrame() => _engine.Frame(1f / 60f);
 
-    /// <summary>Bytes allocated per frame in steady state (a countdown that shows the same text).</summary>
-    public static long MeasureAllocatedPerFrame(int frames)
+    /// <summary>
+    /// Bytes allocated per frame in steady state (a countdown that shows the same text), and how many painter
+    /// calls the last frame was composed of (headless frames are composed into a recording painter).
+    /// </summary>
+    public static (long Bytes, int PainterCalls) MeasureAllocatedPerFrame(int frames)
     {
         var b = new PlaySceneBenchmarks();
         b.Setup();
@@ -67,8 +74,9 @@ public class PlaySceneBenchmarks
         }
 
         long per = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        int calls = (b._engine.Backend as HeadlessBackend)?.painter?.calls.Length ?? 0;
         b.Cleanup();
-        return per;
+        return (per, calls);
     }
 
     [GlobalCleanup]

@@ -14,7 +14,8 @@ internal static class Program
 
         if (args.Length == 1 && args[0] == "--play-frame-allocations")
         {
-            Console.WriteLine("bytes allocated per play-scene frame: " + PlaySceneBenchmarks.MeasureAllocatedPerFrame(2000));
+            (long bytes, int calls) = PlaySceneBenchmarks.MeasureAllocatedPerFrame(2000);
+            Console.WriteLine("bytes allocated per play-scene frame: " + bytes + " (" + calls + " painter calls a frame)");
             return;
         }
 

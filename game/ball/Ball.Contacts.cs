@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 public sealed partial class Ball
 {

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// The level ball: hangs at the sling's anchor, is pressed, pulled within reach of the anchor and released

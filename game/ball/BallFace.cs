@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// The ball's face and band, as presentation: the eyes stay upright, look toward the pull while aiming

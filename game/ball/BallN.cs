@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// The menu scene's ball: slung like the level ball, with nothing that touches the level's rules (no

@@ -1,14 +1,15 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>The ball's body drawn into a texture (a round green face without eyes), for the menu ball's deforming mesh.</summary>
 internal static class BallPicture
 {
     private const int Size = 128;
-    private static Texture? _texture;
-
-    public static Texture Get() => _texture ??= new Texture(Make(), "softBall");
+    public static Texture Get() => GameSession.Current.Part<BallPictureCache>().texture ??= new Texture(Make(), "softBall");
 
     private static Image Make()
     {

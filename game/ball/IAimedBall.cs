@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>What an aiming driver needs of the ball it aims: its place, stopping it and launching it.</summary>
 public interface IAimedBall

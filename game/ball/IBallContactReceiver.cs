@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// A ball that takes what its soft-body reference points forward to it: their contacts, handled exactly as

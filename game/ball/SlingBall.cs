@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// A ball that hangs at the sling's anchor: pressed, pulled within reach of the anchor with the band drawn
@@ -36,24 +36,10 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
     /// <summary>The next ball, inactive until this one is spent.</summary>
     public SceneObject? nextBall;
 
-    public Trajectory? trajectory;
+    /// <summary>Times the ball's code has made its body kinematic, and dynamic.</summary>
+    internal int switchesToKinematic;
 
-    public Camera? cam;
-
-    /// <summary>Impulse per world unit of pull.</summary>
-    public float pushForce = 12f;
-
-    public bool isDragging;
-
-    public Vector2 startPoint;
-
-    public Vector2 endPoint;
-
-    public Vector2 direction;
-
-    public Vector2 force;
-
-    public float distance;
+    internal int switchesToDynamic;
 
     /// <summary>World position of the ball.</summary>
     public Vector3 pos => transform.position;
@@ -104,42 +90,25 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
         }
     }
 
-    private static Vector2 PointerWorld(Camera? camera)
-    {
-        camera ??= Camera.main;
-        return camera is null ? Vector2.Zero : MathUtil.XY(camera.ScreenToWorldPoint(Input.pointerPosition));
-    }
-
     public void DragBall()
     {
         SetLineRendererPosition();
-        if (rb is null || Camera.main is null)
+        if (rb is null || !Input.pointerOverWorld)
         {
             return;
         }
 
-        Vector2 p = PointerWorld(Camera.main);
+        Vector2 p = Input.pointerWorldPosition;
         Vector2 anchor = Anchor;
         rb.position = Vector2.Distance(p, anchor) > maxDragDistance ? anchor + (MathUtil.Normalized(p - anchor) * maxDragDistance) : p;
     }
 
-    public void OnDrag()
-    {
-        endPoint = PointerWorld(cam);
-        distance = Vector2.Distance(startPoint, endPoint);
-        direction = MathUtil.Normalized(startPoint - endPoint);
-        force = direction * distance * pushForce;
-        trajectory?.UpdateDots(pos, force);
-    }
+    public void OnDrag() => FollowPull(this);
 
+    /// <summary>The press: held and aiming; <see cref="OnDragStart"/> makes the body kinematic.</summary>
     protected override void OnPointerDown()
     {
         isPressed = true;
-        if (rb is not null)
-        {
-            rb.isKinematic = true;
-        }
-
         if (lr is not null)
         {
             lr.enabled = true;
@@ -149,14 +118,10 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
         OnDragStart();
     }
 
+    /// <summary>The release: the spent-ball routine starts and <see cref="OnDragEnd"/> makes the body dynamic and launches it.</summary>
     protected override void OnPointerUp()
     {
         isPressed = false;
-        if (rb is not null)
-        {
-            rb.isKinematic = false;
-        }
-
         StartRoutine(Release(true));
         if (lr is not null)
         {
@@ -170,19 +135,9 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
         OnDragEnd();
     }
 
-    public void OnDragStart()
-    {
-        DesactivateRb();
-        startPoint = PointerWorld(cam);
-        trajectory?.Show();
-    }
+    public void OnDragStart() => BeginPull(this);
 
-    public void OnDragEnd()
-    {
-        ActivateRb();
-        Push(force);
-        trajectory?.Hide();
-    }
+    public void OnDragEnd() => LaunchPull(this);
 
     /// <summary>Frees the ball from the sling and gives it the impulse.</summary>
     public void Push(Vector2 force)
@@ -207,14 +162,28 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
 
         rb.velocity = Vector2.Zero;
         rb.angularVelocity = 0f;
-        rb.isKinematic = true;
+        SwitchBody(kinematic: true);
     }
 
     public void ActivateRb()
     {
         if (rb is not null)
         {
-            rb.isKinematic = false;
+            SwitchBody(kinematic: false);
+        }
+    }
+
+    /// <summary>The only place the ball changes its body's mode; the counts show how often each way.</summary>
+    private void SwitchBody(bool kinematic)
+    {
+        rb!.isKinematic = kinematic;
+        if (kinematic)
+        {
+            switchesToKinematic++;
+        }
+        else
+        {
+            switchesToDynamic++;
         }
     }
 

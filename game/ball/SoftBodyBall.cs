@@ -1,15 +1,16 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>
 /// The soft body both balls carry: a ring of small sprung reference points around the centre and a grid
 /// mesh whose vertices follow those points by fixed inverse-distance weights, so the drawn ball dents and
 /// squashes when the ring is pushed about. Everything is worked out in the ball's local frame.
-/// Nothing runs these operations by itself; a ball that never builds them is one rigid circle.
+/// Nothing runs these operations by itself; a ball that never builds them is one rigid circle. It sits on the
+/// sling's pull, which every ball makes.
 /// </summary>
-public abstract class SoftBodyBall : Behaviour
+public abstract class SoftBodyBall : SlingPull
 {
     /// <summary>Mesh cells across.</summary>
     public int width = 5;

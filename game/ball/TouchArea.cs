@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>A press surface of the level; releasing a press on it lets the current ball go through the manager.</summary>
 public sealed class TouchArea : Behaviour

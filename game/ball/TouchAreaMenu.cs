@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>The menu's press surface; releasing a press on it lets the menu ball go.</summary>
 public sealed class TouchAreaMenu : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Balls;
 
 /// <summary>The dotted preview of a shot: dots one time step apart, shrinking along the arc.</summary>
 public sealed class Trajectory : Behaviour

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// A goal area some level layouts carry: it notes whether the bottom trigger of a blue or a pink

@@ -1,8 +1,13 @@
 using System.Collections;
 using Quimble.Platform;
 using static System.FormattableString;
+using Quimble.Game.Economy;
+using Quimble.Game.Services;
+using Quimble.Game.Storage;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Runs one level of the play scene: loads the level scene on top, completes the level when the target
@@ -20,7 +25,7 @@ public class GameManager : Behaviour
     private const string RateKey = "Rate";
 
     /// <summary>The play scene's level lifecycle; set when it is created.</summary>
-    public static GameManager? instance;
+    public static ref GameManager? instance => ref GameSession.Current.Slot<GameManager, GameManager?>();
 
     /// <summary>The object's own audio source, played on a win.</summary>
     public AudioSource? winSound;
@@ -284,7 +289,7 @@ public class GameManager : Behaviour
         CheckLevel(scorePoints);
         Nivel.level = 0;
         Log.Info("#NIVEL: " + Nivel.level);
-        Scenes.Enter(0);
+        Scenes.Enter(SceneIndex.menu);
     }
 
     /// <summary>Steps the level number on and records the result: the next level is loaded, or after the last one the menu.</summary>

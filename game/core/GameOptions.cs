@@ -1,6 +1,7 @@
 using System.Globalization;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// The game's own command-line flags. <c>--level L</c> (or <c>--level=L</c>) plays the level with build
@@ -12,7 +13,7 @@ public sealed class GameOptions
     public const string LevelFlag = "--level";
 
     /// <summary>Build index of the play scene.</summary>
-    public const int PlayScene = 1;
+    public static int PlayScene => SceneIndex.play;
 
     private readonly List<string> _remaining = new();
 
@@ -29,7 +30,7 @@ public sealed class GameOptions
     /// <summary>The arguments that are not the game's flags, in their order.</summary>
     public IReadOnlyList<string> remaining => _remaining;
 
-    public static string Usage => LevelFlag + " L    play the level with build index L (2 to " + Constants.GameEndLevel + ") directly";
+    public static string Usage => LevelFlag + " L    play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -54,13 +55,13 @@ public sealed class GameOptions
 
             if (value is not null
                 && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l)
-                && l >= 2 && l <= Constants.GameEndLevel)
+                && l >= SceneIndex.firstLevel && l <= Constants.GameEndLevel)
             {
                 options.level = l;
             }
             else
             {
-                options.error ??= LevelFlag + " needs a level build index from 2 to " + Constants.GameEndLevel
+                options.error ??= LevelFlag + " needs a level build index from " + SceneIndex.firstLevel + " to " + Constants.GameEndLevel
                     + (value is null ? "" : ", not '" + value + "'");
             }
         }

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Core;
 
 /// <summary>The generated pictures and sounds the play scene names: the star pictures and the win jingle.</summary>
 public static class PlayAssets

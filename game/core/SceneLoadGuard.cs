@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// When a level scene cannot be loaded (its file is missing or damaged) the player is taken back to the
@@ -8,7 +9,7 @@ namespace Quimble.Game;
 /// </summary>
 public static class SceneLoadGuard
 {
-    public const int MenuScene = 0;
+    public static int MenuScene => SceneIndex.menu;
 
     public static void Attach(Engine engine) => engine.SceneLoadFailed += OnFailed;
 

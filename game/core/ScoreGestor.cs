@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>Resets the scoring counters when its object starts (the bonus pickups are kept).</summary>
 public class ScoreGestor : Behaviour

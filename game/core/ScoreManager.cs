@@ -1,7 +1,8 @@
 using Quimble.Platform;
 using static System.FormattableString;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Counters of the level being played (attempts, bounces, balls, bonus pickups) and the score they give
@@ -29,7 +30,7 @@ public class ScoreManager : Behaviour
     public bool isFishish = false;
 
     /// <summary>The scoring object every other part of the game uses.</summary>
-    public static ScoreManager? Instance;
+    public static ref ScoreManager? Instance => ref GameSession.Current.Slot<ScoreManager, ScoreManager?>();
 
     protected override void OnCreated()
     {

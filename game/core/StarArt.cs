@@ -1,12 +1,13 @@
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
-/// The score panel's star pictures, drawn at start-up: a round-tipped five-point star filled with gold
-/// from the left up to a quarter, a half, three quarters or all of its width, the rest a dark empty star,
-/// with a thin darker outline.
+/// The score panel's star pictures, drawn at start-up: the game's star (<see cref="StarShape"/>) filled with
+/// gold from the left up to a quarter, a half, three quarters or all of its width, the rest a dark empty
+/// star, with a thin darker outline.
 /// </summary>
 public static class StarArt
 {
@@ -70,21 +71,11 @@ public static class StarArt
         Assets.Register(name, new Sprite(name, texture, Size));
     }
 
-    /// <summary>Ten corners of the star, tip up (image rows go down).</summary>
+    /// <summary>The star's corners in image pixels (rows go down), tip up, leaving room for the outline.</summary>
     private static Vector2[] Points()
     {
-        var points = new Vector2[10];
-        var centre = new Vector2(Size / 2f, (Size / 2f) + 4f);
-        float outer = (Size / 2f) - 4f;
-        float inner = outer * 0.48f;
-        for (int i = 0; i < 10; i++)
-        {
-            double angle = (-Math.PI / 2) + (i * Math.PI / 5);
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = centre + new Vector2((float)Math.Cos(angle) * r, (float)Math.Sin(angle) * r);
-        }
-
-        return points;
+        var centre = new Vector2(Size / 2f, Size / 2f);
+        return [.. StarShape.Corners(Vector2.Zero, (Size / 2f) - 4f).Select(p => centre + new Vector2(p.X, -p.Y))];
     }
 
     private static bool Inside(Vector2[] poly, Vector2 p)

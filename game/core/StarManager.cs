@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Quimble.Platform;
 using static System.FormattableString;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// Shows a score as three stars filled in quarter steps, each star a third of the full score, and
@@ -31,7 +32,7 @@ public class StarManager : Behaviour
     public UiImage? starRight;
 
     /// <summary>The first star rating created (kept while it exists).</summary>
-    public static StarManager? Instance;
+    public static ref StarManager? Instance => ref GameSession.Current.Slot<StarManager, StarManager?>();
 
     /// <summary>Where the score is counted up; without it there is no count-up.</summary>
     public Label? textScore;

@@ -1,12 +1,14 @@
 using Quimble.Platform;
+using Quimble.Game.Economy;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>
 /// The level countdown: remaining time shown as hours, minutes and seconds, and the time-up panel
 /// opened once when it runs out. Counts game time, so an open panel freezes it.
 /// </summary>
-public class TimeManager : Behaviour
+public class TimeManager : Behaviour, ICountdown
 {
     private const double RunOutAt = 0.09;
 
@@ -19,7 +21,11 @@ public class TimeManager : Behaviour
     public Label? text;
 
     /// <summary>The countdown every other part of the game uses; set when it starts.</summary>
-    public static TimeManager? instance;
+    public static TimeManager? instance
+    {
+        get => WalletLinks.countdown as TimeManager;
+        set => WalletLinks.countdown = value;
+    }
 
     /// <summary>The time-up panel.</summary>
     public Shop? shop;

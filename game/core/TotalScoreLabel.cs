@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>Shows the player's total score on a label; rebuilt only when it changes.</summary>
 public class TotalScoreLabel : Behaviour

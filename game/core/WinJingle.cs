@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Core;
 
 /// <summary>The win sound: a bright rising three-note jingle, synthesized at start-up.</summary>
 public static class WinJingle

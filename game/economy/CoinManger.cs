@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Storage;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The wallet of balls and lives: the only place where they are spent or granted one by one. Every
@@ -13,7 +15,7 @@ public class CoinManger : Behaviour
     public const string Tag = "coinManager";
 
     /// <summary>The first wallet created in the run.</summary>
-    public static CoinManger? instance;
+    public static ref CoinManger? instance => ref GameSession.Current.Slot<CoinManger, CoinManger?>();
 
     /// <summary>The wallet record: the values that are saved and uploaded.</summary>
     public CoinsInfoData coinsInfoData = new(new CoinsInfo(0, 0));
@@ -75,8 +77,6 @@ public class CoinManger : Behaviour
         Log.Error("ERROR CRITICO 1-------------------------------");
     }
 
-    internal static void ResetForTests() => instance = null;
-
     protected override void OnCreated()
     {
         instance ??= this;
@@ -100,25 +100,27 @@ public class CoinManger : Behaviour
     }
 
     /// <summary>
-    /// The wallet commit. The upload decision runs before the local record is stored, so it compares
+    /// The wallet commit. The counts are taken once, and the coins file and the local record are both
+    /// written from them. The upload decision runs before the local record is stored, so it compares
     /// the record as it was before this change.
     /// </summary>
     private void Commit(bool balls)
     {
+        var wallet = new WalletSnapshot(coinsInfoData.balls, coinsInfoData.lifes);
         if (balls)
         {
-            Coins.balls = coinsInfoData.balls;
+            Coins.balls = wallet.balls;
         }
         else
         {
-            Coins.lifes = coinsInfoData.lifes;
+            Coins.lifes = wallet.lifes;
         }
 
-        SaveManager.SaveCoinsInfo(coinsInfoData.GetCoinsInfo());
-        if (PlayGamesController.Instance is { } services)
+        SaveManager.SaveCoins(wallet);
+        if (WalletLinks.cloud is { } services)
         {
             services.DecideIfSaveCloudData();
-            services.SaveLocal();
+            services.SaveLocal(wallet);
         }
     }
 }

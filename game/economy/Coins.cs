@@ -1,4 +1,7 @@
-namespace Quimble.Game;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
+
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// Static mirror of the wallet's two counts, for the many readers that only ask whether a ball or a life
@@ -6,20 +9,15 @@ namespace Quimble.Game;
 /// </summary>
 public static class Coins
 {
+    private static CoinsState Mirror => GameSession.Current.Part<CoinsState>();
+
     /// <summary>Balls in the wallet; 0 until the wallet has started.</summary>
-    public static int balls;
+    public static ref int balls => ref Mirror.balls;
 
     /// <summary>Lives in the wallet; 0 until the wallet has started.</summary>
-    public static int lifes;
+    public static ref int lifes => ref Mirror.lifes;
 
     public static bool HasBalls() => balls > 0;
 
     public static bool HasLifes() => lifes > 0;
-
-    /// <summary>Back to the start values. Only tests call this.</summary>
-    internal static void ResetForTests()
-    {
-        balls = 0;
-        lifes = 0;
-    }
 }

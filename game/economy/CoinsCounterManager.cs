@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The level scene's wallet display and out-of-stock opener: shows the ball and life counts and opens
@@ -15,7 +16,7 @@ public sealed class CoinsCounterManager : Behaviour
     public const string WithoutAny = "WITHOUTANY";
 
     /// <summary>The display of the level scene now loaded.</summary>
-    public static CoinsCounterManager? Instance;
+    public static ref CoinsCounterManager? Instance => ref GameSession.Current.Slot<CoinsCounterManager, CoinsCounterManager?>();
 
     /// <summary>Shows the ball count.</summary>
     public Label? balls;
@@ -110,7 +111,7 @@ public sealed class CoinsCounterManager : Behaviour
     {
         Log.Error(Wallet.lifes.ToString(CultureInfo.InvariantCulture));
         CoinManger.instance?.DiscountLife();
-        TimeManager.instance?.SetTime();
+        WalletLinks.countdown?.SetTime();
         if (shop is not null)
         {
             shop.CloseShop();
@@ -128,8 +129,6 @@ public sealed class CoinsCounterManager : Behaviour
     public void CloseEndCoinsMenu() => panelEndLifesOrBalls?.CloseShop();
 
     public void SetFalseIsNeed() => isNeedLifeMessage = false;
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void OnCreated()
     {

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>The target of a scene's collect control: hands the press to the life countdown.</summary>
 public sealed class HeartHelper : Behaviour

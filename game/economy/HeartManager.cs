@@ -1,7 +1,10 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The life clock's date store: keeps the start date of the current regeneration period in the
@@ -12,7 +15,7 @@ public sealed class HeartManager : Behaviour
     public const string SavedDateKey = "lastSavedDate1";
 
     /// <summary>The date store created last.</summary>
-    public static HeartManager? instance;
+    public static ref HeartManager? instance => ref GameSession.Current.Slot<HeartManager, HeartManager?>();
 
     /// <summary>Preference key of the saved start date.</summary>
     public string saveLocation = SavedDateKey;
@@ -53,8 +56,6 @@ public sealed class HeartManager : Behaviour
     /// <summary>The network clock's time once it has answered, otherwise the device's local time.</summary>
     internal static DateTime Now()
         => NetworkTimeLoaded(out WorldTimeAPI? network) ? network.GetCurrentDateTime() : DeviceTime.LocalNow();
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void OnCreated()
     {

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The life countdown: seconds left in the current regeneration period, measured from the saved
@@ -12,7 +13,7 @@ public sealed class RealTimeCounter : Behaviour
     public const string Tag = "heartManager";
 
     /// <summary>The first countdown created in the run.</summary>
-    public static RealTimeCounter? instance;
+    public static ref RealTimeCounter? instance => ref GameSession.Current.Slot<RealTimeCounter, RealTimeCounter?>();
 
     /// <summary>Seconds left in the period; 0 or less means a life is ready.</summary>
     public float timer;
@@ -45,8 +46,6 @@ public sealed class RealTimeCounter : Behaviour
         store.SaveDate();
         timer = Constants.timeToGetReward - store.CheckDate();
     }
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void OnCreated()
     {

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The life clock's saved start date: a signed 64-bit value whose low 62 bits count 100-nanosecond

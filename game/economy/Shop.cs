@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// A panel that opens over the play field; its object is the panel (shown = active). Opening stops
@@ -11,11 +13,7 @@ namespace Quimble.Game;
 /// </summary>
 public class Shop : Behaviour
 {
-    /// <summary>Panels opened (by any of the three operations) and not yet closed or gone.</summary>
-    private static readonly List<Shop> Shown = new();
-
-    /// <summary>A panel stopped game time and no panel has been closed since.</summary>
-    private static bool _panelHoldsTime;
+    private static OpenPanels Panels => GameSession.Current.Part<OpenPanels>();
 
     /// <summary>Stops game time, then shows the panel.</summary>
     public virtual void OpenShop()
@@ -28,23 +26,17 @@ public class Shop : Behaviour
     public virtual void CloseShop()
     {
         Time.timeScale = 1f;
-        _panelHoldsTime = false;
-        Shown.Remove(this);
+        Panels.holdsTime = false;
+        Panels.shown.Remove(this);
         sceneObject.SetActive(false);
     }
 
     /// <summary>Shows the panel without touching game time.</summary>
     public void OpenShopWithoutPause() => Show(holdsTime: false);
 
-    internal static void ResetOpenPanelsForTests()
-    {
-        Shown.Clear();
-        _panelHoldsTime = false;
-    }
-
     protected override void OnDisabled()
     {
-        if (!Shown.Remove(this))
+        if (!Panels.shown.Remove(this))
         {
             return;
         }
@@ -64,17 +56,17 @@ public class Shop : Behaviour
             Log.Warning("panel '" + sceneObject.name + "' cannot be shown (a parent is hidden)");
             if (holdsTime)
             {
-                _panelHoldsTime = true;
+                Panels.holdsTime = true;
                 ResumeIfNothingShown();
             }
 
             return;
         }
 
-        _panelHoldsTime |= holdsTime;
-        if (!Shown.Contains(this))
+        Panels.holdsTime |= holdsTime;
+        if (!Panels.shown.Contains(this))
         {
-            Shown.Add(this);
+            Panels.shown.Add(this);
         }
     }
 
@@ -83,13 +75,14 @@ public class Shop : Behaviour
     /// </summary>
     private static bool ResumeIfNothingShown()
     {
-        Shown.RemoveAll(panel => panel.destroyed || !panel.sceneObject.activeInHierarchy);
-        if (!_panelHoldsTime || Shown.Count > 0 || Time.timeScale != 0f)
+        OpenPanels panels = Panels;
+        panels.shown.RemoveAll(panel => panel.destroyed || !panel.sceneObject.activeInHierarchy);
+        if (!panels.holdsTime || panels.shown.Count > 0 || Time.timeScale != 0f)
         {
             return false;
         }
 
-        _panelHoldsTime = false;
+        panels.holdsTime = false;
         Time.timeScale = 1f;
         return true;
     }

@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// A shop panel that checks the wallet again when it closes and brings the out-of-stock panel back
@@ -9,7 +11,7 @@ namespace Quimble.Game;
 public sealed class ShopWhitCheckBalls : Shop
 {
     /// <summary>The first one created.</summary>
-    public static ShopWhitCheckBalls? Instance;
+    public static ref ShopWhitCheckBalls? Instance => ref GameSession.Current.Slot<ShopWhitCheckBalls, ShopWhitCheckBalls?>();
 
     /// <summary>Whether the next close re-checks the wallet.</summary>
     public bool isNeededCheck;
@@ -43,8 +45,6 @@ public sealed class ShopWhitCheckBalls : Shop
 
     /// <summary>Makes the next close re-check the wallet.</summary>
     public void SetTrueNeedCheck() => isNeededCheck = true;
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void OnCreated()
     {

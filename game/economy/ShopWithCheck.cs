@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// A shop panel that checks the wallet again when it closes, when the out-of-stock panel has asked for
@@ -9,7 +10,7 @@ namespace Quimble.Game;
 public sealed class ShopWithCheck : Shop
 {
     /// <summary>The first one created.</summary>
-    public static ShopWithCheck? Instance;
+    public static ref ShopWithCheck? Instance => ref GameSession.Current.Slot<ShopWithCheck, ShopWithCheck?>();
 
     public override void CloseShop()
     {
@@ -34,8 +35,6 @@ public sealed class ShopWithCheck : Shop
 
         Setting.isNeededCheckCloseShop = false;
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void OnCreated()
     {

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>The life countdown's display: hours:minutes:seconds left, or the ready sign.</summary>
 public sealed class TimerHeartManager : Behaviour

@@ -1,4 +1,7 @@
-namespace Quimble.Game;
+using Quimble.Game.SceneFlow.Translation;
+
+
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// Translated interface texts for the wallet's panels, the life clock and the game-services controller:

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The wallet's counts as the panels read them: the wallet controller's record, or the static mirror

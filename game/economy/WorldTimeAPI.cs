@@ -4,8 +4,11 @@ using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Economy;
 
 /// <summary>
 /// The network clock: asks an online time service for the date once at start-up; once it has
@@ -26,7 +29,11 @@ public sealed partial class WorldTimeAPI : Behaviour
     private double _answeredAt;
 
     /// <summary>The first network clock created in the run.</summary>
-    public static WorldTimeAPI? Instance { get; private set; }
+    public static WorldTimeAPI? Instance
+    {
+        get => GameSession.Current.Slot<WorldTimeAPI, WorldTimeAPI?>();
+        private set => GameSession.Current.Slot<WorldTimeAPI, WorldTimeAPI?>() = value;
+    }
 
     /// <summary>The time service's address (the setting "time.endpoint"); empty switches the network clock off.</summary>
     public string API_URL { get; private set; } = string.Empty;
@@ -67,8 +74,6 @@ public sealed partial class WorldTimeAPI : Behaviour
         string joined = string.Format(CultureInfo.InvariantCulture, "{0} {1}", date.Value, time.Value);
         return DateTime.TryParseExact(joined, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void OnCreated()
     {

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A light that flickers with smooth noise, between about 1 and 1 + magnitude times its start intensity.</summary>
 public sealed class Candle : Behaviour

@@ -1,6 +1,9 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Economy;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>The level's target: a hit by the ball faster than its strength breaks it and wins the level.</summary>
 public sealed class Enem : Behaviour
@@ -14,7 +17,13 @@ public sealed class Enem : Behaviour
     public float health = 4f;
 
     /// <summary>Raised when the ball breaks a target, before the level is completed (the level checker listens).</summary>
-    internal static event Action<Enem>? BrokenByBall;
+    internal static event Action<Enem>? BrokenByBall
+    {
+        add => BrokenListeners += value;
+        remove => BrokenListeners -= value;
+    }
+
+    private static ref Action<Enem>? BrokenListeners => ref GameSession.Current.Slot<Enem, Action<Enem>?>();
 
     protected override void OnStart()
     {
@@ -37,7 +46,7 @@ public sealed class Enem : Behaviour
         {
             Log.Info("SUENA");
             TargetDeath.Die(sceneObject, colisionEffect);
-            BrokenByBall?.Invoke(this);
+            BrokenListeners?.Invoke(this);
             CoinManger.instance?.DiscountBall();
             GameManager.instance?.CompleteLevel();
             TimeManager.instance?.ClickStop();

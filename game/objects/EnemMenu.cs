@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>The menu scene's target: breaks under a fast enough hit of the menu ball, nothing more.</summary>
 public sealed class EnemMenu : Behaviour

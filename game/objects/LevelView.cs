@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>
 /// The level's own view: keeps the level's box (<see cref="halfWidth"/> by <see cref="halfHeight"/> around

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>
 /// A traveller: waits <see cref="timeToStart"/> seconds, glides to its destination at <see cref="speed"/> while

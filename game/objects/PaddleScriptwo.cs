@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A paddle driven left and right by the horizontal axis, kept within ±maxX.</summary>
 public sealed class PaddleScriptwo : Behaviour

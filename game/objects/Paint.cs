@@ -1,7 +1,8 @@
 using System.Reflection;
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>
 /// Colours an object's renderers from the game's palette by colour name, so that content names colours

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>The direction a kicking plank pushes: from the plank's place to the other object's place.</summary>
 internal static class PlankKick

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>Spins about its own z axis: clockwise when <see cref="rotateRight"/> is set.</summary>
 public sealed class RotateCircle : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A wobble about z: rises at 30°/s until past 9°, sinks at 0.5°/s back to 5°, and again.</summary>
 public sealed class Rotation : Behaviour

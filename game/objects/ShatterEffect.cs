@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>
 /// What is left where the target breaks: a flash, shards flying out and falling with gravity, a glassy

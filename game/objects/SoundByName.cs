@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Settings;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>
 /// Gives its object's audio source the sound registered under <see cref="clipName"/> (the game's sounds are

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>Gives the colliders of its object a surface of their own: friction and bounciness.</summary>
 public sealed class Surface : Behaviour

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A target's end: its effect is left where it stood, without rotation, and the target goes.</summary>
 internal static class TargetDeath

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>Shows the network clock's time whenever the pointer is released, once that clock has answered.</summary>
 public sealed class Test : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>Circles its start point in the x–y plane, from the top towards +x first.</summary>
 public sealed class Translation : Behaviour

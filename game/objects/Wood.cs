@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A plank the player turns by holding a finger on it.</summary>
 public sealed class Wood : Behaviour

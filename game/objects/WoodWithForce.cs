@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A plank that kicks the ball away from itself when the ball hits it.</summary>
 public sealed class WoodWithForce : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>A plank that kicks the target away from itself when the target hits it.</summary>
 public sealed class WoodWithForceEnemy : Behaviour

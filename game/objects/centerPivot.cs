@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 /// <summary>Keeps the object at a height tied to the screen's shape (a row near the bottom of the screen).</summary>
 public sealed class centerPivot : Behaviour

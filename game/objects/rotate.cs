@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Objects;
 
 // The game's historical lower-case behaviour name.
 #pragma warning disable CS8981

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Platform;
 
 /// <summary>
 /// The device's clock as the life clock needs it: the local time and the UTC offset in force at a

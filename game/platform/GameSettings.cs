@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Platform;
 
 /// <summary>
 /// The economy's and game services' settings of the build: the store page, the application

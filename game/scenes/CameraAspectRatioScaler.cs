@@ -2,7 +2,7 @@ using System.Numerics;
 
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// Keeps the level's width (or height) in view whatever the window's shape: every frame the main camera's

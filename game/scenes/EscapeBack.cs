@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// Esc backs out of a menu screen: it presses the close button of the first open panel listed, or, with no

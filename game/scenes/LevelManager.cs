@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// One entry of a level-select page: open when its level has been won or is the next one to play, showing

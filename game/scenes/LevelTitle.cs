@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.SceneFlow.Translation;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// Shows the level's name, the translation of <see cref="key"/>, on <see cref="label"/> when the level starts.

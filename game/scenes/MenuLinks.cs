@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Services;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// The community panel's buttons. They reach the long-lived game-services controller through its static

@@ -1,11 +1,13 @@
 using Quimble.Platform;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Moves between the menu scenes, each change covered by the fader.</summary>
 public class MenuManager : Behaviour
 {
-    public static MenuManager? instance;
+    public static ref MenuManager? instance => ref GameSession.Current.Slot<MenuManager, MenuManager?>();
 
     /// <summary>The scene <see cref="ChangeLevel"/> enters.</summary>
     public int currentLevel = 1;

@@ -1,8 +1,11 @@
 using System.Collections;
 
 using Quimble.Platform;
+using Quimble.Game.Economy;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Enters a level chosen on a level-select page (one life, when the wallet allows) and goes back to the menu.</summary>
 public class NivelManager : Behaviour
@@ -12,12 +15,12 @@ public class NivelManager : Behaviour
     public const string NoBalls = "Ya no te quedan pelotas para lanzar";
 
     /// <summary>Build index of the play scene.</summary>
-    public const int PlayScene = 1;
+    public static int PlayScene => SceneIndex.play;
 
     /// <summary>Build index of the menu scene.</summary>
-    public const int MenuScene = 0;
+    public static int MenuScene => SceneIndex.menu;
 
-    public static NivelManager? instance;
+    public static ref NivelManager? instance => ref GameSession.Current.Slot<NivelManager, NivelManager?>();
 
     private bool _entering;
 

@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Economy;
+using Quimble.Game.Settings;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// The tab bar of the menu's settings, community and contact panels: one tab selected at a time, its button

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Stops game time when its object starts: placed on panels that must stop the game when they appear.</summary>
 public class Pause : Behaviour

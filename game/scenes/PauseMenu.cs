@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// The pause menu of the play scene: shows or hides <see cref="pauseMenuUI"/> and stops or resumes game
@@ -10,7 +11,7 @@ namespace Quimble.Game;
 public class PauseMenu : Behaviour
 {
     /// <summary>The pause menu is showing.</summary>
-    public static bool GameIsPaused;
+    public static ref bool GameIsPaused => ref GameSession.Current.Slot<PauseMenu, bool>();
 
     public SceneObject? pauseMenuUI;
 
@@ -57,5 +58,5 @@ public class PauseMenu : Behaviour
 
     /// <summary>A level scene is loaded over the play scene and no panel has stopped game time.</summary>
     public static bool IsLevelRunning()
-        => Nivel.level >= 2 && Nivel.level <= Constants.GameEndLevel && Scenes.IsLoaded(Nivel.level) && Time.timeScale > 0f;
+        => Nivel.level >= SceneIndex.firstLevel && Nivel.level <= Constants.GameEndLevel && Scenes.IsLoaded(Nivel.level) && Time.timeScale > 0f;
 }

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Uses the portrait camera on a tall or square screen and the landscape camera on a wide one, with its audio listener.</summary>
 public class ResponsiveCamera : Behaviour

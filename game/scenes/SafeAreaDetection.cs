@@ -1,14 +1,22 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Watches the screen's safe area and tells the listeners when it changes (rotation, a cut-out appearing).</summary>
 public class SafeAreaDetection : Behaviour
 {
     /// <summary>Raised with the new safe area when it changes.</summary>
-    public static event Action<Rect>? OnSafeAreaChanged;
+    public static event Action<Rect>? OnSafeAreaChanged
+    {
+        add => Listeners += value;
+        remove => Listeners -= value;
+    }
 
     internal Rect _safeArea;
+
+    private static ref Action<Rect>? Listeners => ref GameSession.Current.Slot<SafeAreaDetection, Action<Rect>?>();
 
     protected override void OnCreated() => _safeArea = Screen.safeArea;
 
@@ -21,9 +29,6 @@ public class SafeAreaDetection : Behaviour
         }
 
         _safeArea = area;
-        OnSafeAreaChanged?.Invoke(_safeArea);
+        Listeners?.Invoke(_safeArea);
     }
-
-    /// <summary>Forgets every listener. Only tests call this.</summary>
-    internal static void ResetForTests() => OnSafeAreaChanged = null;
 }

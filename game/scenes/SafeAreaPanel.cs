@@ -2,7 +2,7 @@ using System.Numerics;
 
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Keeps its panel covering exactly the screen's safe area, by its anchors.</summary>
 public class SafeAreaPanel : Behaviour

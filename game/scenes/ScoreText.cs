@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>How a stored score is written on a label: decimal, whole numbers without a fraction.</summary>
 public static class ScoreText

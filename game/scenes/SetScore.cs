@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>A label with a level's best score and its stars, wherever a scene places it.</summary>
 public class SetScore : Behaviour

@@ -1,8 +1,10 @@
 using System.Collections;
 
 using Quimble.Platform;
+using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// An intro: after <see cref="delay"/> seconds it fades out and continues to the next scene in build order.

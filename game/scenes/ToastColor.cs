@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Background colours of a toast, as indices into its colour table.</summary>
 public enum ToastColor

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// A panel that slides in with a short message and slides out after a given time (game time: while a panel

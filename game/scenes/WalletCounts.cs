@@ -1,8 +1,9 @@
 using System.Globalization;
 
 using Quimble.Platform;
+using Quimble.Game.Economy;
 
-namespace Quimble.Game;
+namespace Quimble.Game.SceneFlow;
 
 /// <summary>Shows the wallet's balls and lives on two labels of a menu; a new text only when a count changes.</summary>
 public class WalletCounts : Behaviour

@@ -1,4 +1,7 @@
-namespace Quimble.Game;
+using Quimble.Game.Core.State;
+
+
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The cloud record: the player's progress as it travels between the local record, the cloud mirror

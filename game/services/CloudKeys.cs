@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Services;
 
 /// <summary>Preference keys and the saved-game name of the cloud record.</summary>
 public static class CloudKeys

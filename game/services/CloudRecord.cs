@@ -4,8 +4,11 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quimble.Platform;
+using Quimble.Game.Economy;
+using Quimble.Game.Storage;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The cloud record's text and byte forms, the writer that builds a record from the progress model and
@@ -40,29 +43,32 @@ public static class CloudRecord
     /// A record of the live progress: balls used, total score and score list from the model, the two
     /// wallet members from the wallet (not from the model). Level, time and name stay empty.
     /// </summary>
-    public static CloudData FromProgress(int walletBalls, int walletLifes) => new()
+    public static CloudData FromProgress(WalletSnapshot wallet) => new()
     {
         ballsUsed = CloudVariablesStatic.ballsUsed,
-        totalBalls = walletBalls,
-        totalLifes = walletLifes,
+        totalBalls = wallet.balls,
+        totalLifes = wallet.lifes,
         totalScore = CloudVariablesStatic.totalScore,
         scores = CloudVariablesStatic.scores,
     };
 
     /// <summary>The record text of the live progress, logged with "INFODATASAVE: ".</summary>
-    public static string GameDataToString(int walletBalls, int walletLifes)
+    public static string GameDataToString(WalletSnapshot wallet)
     {
-        string text = ToText(FromProgress(walletBalls, walletLifes));
+        string text = ToText(FromProgress(wallet));
         Log.Info("INFODATASAVE: " + text);
         return text;
     }
 
-    /// <summary>As <see cref="GameDataToString(int, int)"/>, with the host's wallet record (the mirror counts while there is none).</summary>
-    public static string GameDataToString(ICloudRecordHost host)
+    /// <summary>As <see cref="GameDataToString(WalletSnapshot)"/>, with the counts of <see cref="WalletOf"/>.</summary>
+    public static string GameDataToString(ICloudRecordHost host) => GameDataToString(WalletOf(host));
+
+    /// <summary>The counts of the host's wallet record, or of the static mirror while there is no wallet.</summary>
+    public static WalletSnapshot WalletOf(ICloudRecordHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         CoinsInfoData? wallet = host.walletRecord;
-        return GameDataToString(wallet?.balls ?? Coins.balls, wallet?.lifes ?? Coins.lifes);
+        return wallet is null ? new WalletSnapshot(Coins.balls, Coins.lifes) : new WalletSnapshot(wallet.balls, wallet.lifes);
     }
 
     /// <summary>Pretty-printed JSON, members in record order, floats with '.' and round-trip digits in any culture.</summary>
@@ -163,10 +169,8 @@ public static class CloudRecord
 
         if (Preferences.GetString(CloudKeys.reward) == "1")
         {
-            CoinsInfoData? wallet = host.walletRecord;
-            int balls = BonusAmount(wallet?.balls ?? Coins.balls);
-            int lifes = BonusAmount(wallet?.lifes ?? Coins.lifes);
-            SetWallet(host, balls, lifes);
+            WalletSnapshot wallet = WalletOf(host);
+            SetWallet(host, BonusAmount(wallet.balls), BonusAmount(wallet.lifes));
             host.OpenBonusNotice();
             Preferences.SetString(CloudKeys.rewardGranted, "1");
             Preferences.SetString(CloudKeys.reward, "0");

@@ -1,4 +1,7 @@
-namespace Quimble.Game;
+using Quimble.Game.Storage;
+
+
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// What applying a record needs from the game-services controller: its panels and label, the wallet

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The game-services client as the controller uses it: configure, sign in once, and ask whether the

@@ -1,7 +1,11 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Economy;
+using Quimble.Game.Storage;
+using Quimble.Game.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The game-services controller: makes sure a local record exists, signs the player in and brings the
@@ -10,15 +14,23 @@ namespace Quimble.Game;
 /// for the whole run on the object "PlayGamesController" (tag "PlayGames"). The record's text and the
 /// two apply operations live in <see cref="CloudRecord"/>.
 /// </summary>
-public class PlayGamesController : Behaviour, ICloudRecordHost
+public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
 {
     public const string Tag = "PlayGames";
 
     /// <summary>The first controller created in the run.</summary>
-    public static PlayGamesController? Instance;
+    public static PlayGamesController? Instance
+    {
+        get => WalletLinks.cloud as PlayGamesController;
+        set => WalletLinks.cloud = value;
+    }
 
     /// <summary>The game-services client. Until a client exists the player is never signed in.</summary>
-    public static IGameServices services = new SignedOutGameServices();
+    public static IGameServices services
+    {
+        get => GameSession.Current.Slot<PlayGamesController, IGameServices?>() ??= new SignedOutGameServices();
+        set => GameSession.Current.Slot<PlayGamesController, IGameServices?>() = value;
+    }
 
     /// <summary>The loading panel: shown from start-up until progress has been applied.</summary>
     public Shop? shop;
@@ -46,7 +58,13 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
     CoinsInfoData? ICloudRecordHost.walletRecord => CoinManger.instance?.coinsInfoData;
 
     /// <summary>Stores the current record (progress model and wallet) as the local record.</summary>
-    public virtual void SaveLocal() => Preferences.SetString(CloudKeys.localRecord, GameDataToString());
+    public void SaveLocal() => SaveLocal(CloudRecord.WalletOf(this));
+
+    /// <summary>
+    /// Stores the record of the progress model with these wallet counts as the local record. The wallet
+    /// commit passes the counts it has just written to the coins file.
+    /// </summary>
+    public virtual void SaveLocal(WalletSnapshot wallet) => Preferences.SetString(CloudKeys.localRecord, CloudRecord.GameDataToString(wallet));
 
     /// <summary>Uploads the record; signed out, stores it locally instead.</summary>
     public virtual void SaveData()
@@ -214,12 +232,6 @@ public class PlayGamesController : Behaviour, ICloudRecordHost
         {
             textTotalScore.text = text;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        services = new SignedOutGameServices();
     }
 
     protected override void OnCreated()

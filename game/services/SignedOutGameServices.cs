@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Services;
 
 /// <summary>
 /// The client while this build has no game-services account to talk to: sign-in always fails, so the

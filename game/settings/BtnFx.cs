@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>Plays the click sound of buttons, when sound is on.</summary>
 public class BtnFx : Behaviour

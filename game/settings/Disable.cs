@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>An on/off picture that flips on every press, tied to no switch.</summary>
 public class Disable : Behaviour

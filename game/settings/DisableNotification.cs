@@ -1,6 +1,9 @@
 using Quimble.Platform;
+using Quimble.Game.SceneFlow;
+using Quimble.Game.SceneFlow.Translation;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>The notification switch's caption, as a translated word.</summary>
 public class DisableNotification : Behaviour

@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>The sound switch's picture: <see cref="blockA"/> while on, <see cref="blockAB_disable"/> while off.</summary>
 public class DisableSound : Behaviour

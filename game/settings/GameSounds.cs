@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>
 /// The game's sounds, synthesised at start-up with short envelopes: a soft wooden tick for contacts, a click

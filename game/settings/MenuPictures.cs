@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>
 /// The pictures of the menus' switches and tabs, drawn at start-up: a teal switch with its knob to the right

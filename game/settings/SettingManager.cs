@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Storage;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>
 /// The settings controller behind the switches of the settings panel: loads the config file when created,

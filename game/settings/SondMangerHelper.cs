@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>Lets a control of any scene play the click of the sound manager's object.</summary>
 public class SondMangerHelper : Behaviour

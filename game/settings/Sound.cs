@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>Starts a source when its scene starts, if its switch is on (sound for an effect, music otherwise).</summary>
 public class Sound : Behaviour

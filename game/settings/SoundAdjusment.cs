@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>Starts its object's source when its scene starts, if its switch is on, and follows later switch changes.</summary>
 public class SoundAdjusment : Behaviour

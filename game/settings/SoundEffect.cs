@@ -1,6 +1,7 @@
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>Plays its object's sound when its scene starts and on every contact, when sound is on.</summary>
 public class SoundEffect : Behaviour

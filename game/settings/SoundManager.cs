@@ -1,6 +1,8 @@
 using Quimble.Platform;
+using Quimble.Game.Storage;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>
 /// The long-lived sound manager: reads the music and sound switches from the config file when created and

@@ -1,6 +1,6 @@
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Settings;
 
 /// <summary>Shows a switch's state as the override picture of a button's image; the button's own picture stays underneath.</summary>
 internal static class SwitchPicture

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Storage;
 
 /// <summary>The wallet record: what the coins file holds and what the wallet saves and uploads.</summary>
 public sealed class CoinsInfoData

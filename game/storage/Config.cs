@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Storage;
 
 /// <summary>The three player switches in the plain form that the save operations take.</summary>
 public sealed class Config

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Storage;
 
 /// <summary>The switches record: what the config file holds.</summary>
 public sealed class ConfigData

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>Reads the array form: one JSON object whose member holds an array of JSON strings.</summary>
 public static class JsonUtil

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Storage;
 
 /// <summary>The binary-type byte of a member declaration (only the kinds the save files use).</summary>
 internal enum NrbfBinaryType : byte

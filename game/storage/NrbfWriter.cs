@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Formats.Nrbf;
 using System.Text;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>
 /// Writes the few binary-format records the save files are made of: the stream header, a library,

@@ -1,4 +1,5 @@
-namespace Quimble.Game;
+
+namespace Quimble.Game.Storage;
 
 /// <summary>A level's progress record: what a level file holds.</summary>
 public sealed class PlayerData

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>
 /// The binary layout of the three save files: one class record per file, written after the stream
@@ -40,11 +40,11 @@ internal static class SaveFileCodec
         new("position", NrbfBinaryType.PrimitiveArray, NrbfPrimitiveType.Single),
     };
 
-    public static byte[] Encode(CoinsInfoData data)
+    public static byte[] Encode(WalletSnapshot wallet)
     {
         NrbfWriter writer = Begin(CoinsClass, CoinsMembers);
-        writer.WriteInt32(data.balls);
-        writer.WriteInt32(data.lifes);
+        writer.WriteInt32(wallet.balls);
+        writer.WriteInt32(wallet.lifes);
         return End(writer);
     }
 

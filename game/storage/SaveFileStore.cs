@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quimble.Platform;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>
 /// Reads and writes one save file. A write goes to a temporary file beside the target, is flushed to

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quimble.Platform;
+using Quimble.Game.Core.State;
 
-namespace Quimble.Game;
+namespace Quimble.Game.Storage;
 
 /// <summary>
 /// Writes and reads the coins file, the config file and the level files in the data folder.
@@ -18,8 +19,11 @@ public static class SaveManager
             return;
         }
 
-        Save(Constants.documentCoins, () => SaveFileCodec.Encode(new CoinsInfoData(coinsInfo)));
+        SaveCoins(new WalletSnapshot(coinsInfo.balls, coinsInfo.lifes));
     }
+
+    /// <summary>Creates or replaces the coins file with these counts (the wallet commit's own write).</summary>
+    public static void SaveCoins(WalletSnapshot wallet) => Save(Constants.documentCoins, () => SaveFileCodec.Encode(wallet));
 
     /// <summary>The coins file's record, or 21 balls and 5 lives.</summary>
     public static CoinsInfoData LoadCoins()

@@ -1,41 +1,33 @@
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Quimble.Platform;
 
 /// <summary>
-/// The desktop window: a resizable, high-DPI aware Raylib window ("Quimble Quimble", portrait 540x960 by
-/// default, 60 frames per second with vsync). It reads the mouse, touches and keys into the engine's input,
-/// draws every camera (render-texture cameras first, then the window's by depth), the interface, the
-/// immediate-mode repaints, the physics debug view and the error banner. F11 toggles fullscreen; the close
-/// button asks the engine to quit. Only one can be open at a time.
+/// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
+/// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into
+/// the engine's input, begins and shows each frame and gives the engine its painter, through which the engine
+/// composes the frame. F11 toggles fullscreen; the close button asks the engine to quit. Only one can be open at
+/// a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
-    public const string Title = "Quimble Quimble";
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
     private static bool _open;
 
     private readonly RaylibTextures _textures = new();
     private readonly RaylibFonts _fonts;
     private readonly RaylibPainter _painter;
-    private readonly List<Camera> _cameras = new();
-    private readonly PhysicsDebugView _physicsDebug = new();
     private Engine? _engine;
     private bool _inFrame;
     private bool? _focused;
     private bool _disposed;
     private WindowPlacement _windowed;
     private bool _warnedCapture;
-    private string? _bannerFor;
-    private readonly List<string> _bannerLines = new();
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null)
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null)
     {
+        WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
         {
             throw new InvalidOperationException("a window is already open");
@@ -49,11 +41,11 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
         }
 
-        int w = placement?.width ?? DefaultWidth;
-        int h = placement?.height ?? DefaultHeight;
+        int w = placement?.width ?? look.width;
+        int h = placement?.height ?? look.height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, Title);
+        Raylib.InitWindow(w, h, look.title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (is there a display?)");
@@ -145,76 +137,11 @@ public sealed class RaylibBackend : IBackend
         input.scroll = Raylib.GetMouseWheelMove();
     }
 
-    public void Render(Engine engine)
+    public IFramePainter? BeginDraw()
     {
         Raylib.BeginDrawing();
         _inFrame = true;
-        var screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        CollectCameras();
-
-        bool clearedWindow = false;
-        foreach (Camera cam in _cameras)
-        {
-            if (cam.targetTexture is RenderTexture target)
-            {
-                RenderTexture2D rt = _textures.Get(target);
-                Raylib.BeginTextureMode(rt);
-                DrawCamera(engine, cam, new Rect(0, 0, target.width, target.height), new Vector2(target.width, target.height), fillsTarget: true);
-                Raylib.EndTextureMode();
-                continue;
-            }
-
-            if (!clearedWindow)
-            {
-                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-                clearedWindow = true;
-            }
-
-            Rect vp = cam.viewport;
-            var px = new Rect(
-                vp.x * screenSize.X,
-                (1f - vp.y - vp.height) * screenSize.Y,
-                vp.width * screenSize.X,
-                vp.height * screenSize.Y);
-            bool fills = vp.x <= 0f && vp.y <= 0f && vp.xMax >= 1f && vp.yMax >= 1f;
-            DrawCamera(engine, cam, px, screenSize, fills);
-        }
-
-        if (!clearedWindow)
-        {
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        }
-
-        _painter.EnterScreen(screenSize);
-        try
-        {
-            engine.Interface.Draw(_painter);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "drawing the interface failed");
-        }
-
-        _painter.Reset();
-
-        _painter.EnterScreen(screenSize);
-        engine.Drawing.RepaintPainter = _painter;
-        try
-        {
-            engine.RunRepaints();
-        }
-        finally
-        {
-            engine.Drawing.RepaintPainter = null;
-            _painter.Reset();
-        }
-
-        if (PhysicsDebug.enabled)
-        {
-            DrawPhysicsDebug(engine, screenSize);
-        }
-
-        DrawErrorBanner(engine, screenSize);
+        return _painter;
     }
 
     public void Present(Engine engine)
@@ -279,163 +206,6 @@ public sealed class RaylibBackend : IBackend
         AudioDevice = null;
         Raylib.CloseWindow();
         _open = false;
-    }
-
-    // ---- Drawing ----
-
-    private void CollectCameras()
-    {
-        _cameras.Clear();
-        IReadOnlyList<Camera> live = Camera.LiveCameras;
-        for (int i = 0; i < live.Count; i++)
-        {
-            if (live[i].isActiveAndEnabled)
-            {
-                _cameras.Add(live[i]);
-            }
-        }
-
-        // Cameras drawing into textures first, so the window's cameras show this frame's pictures; then by depth.
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            Camera c = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && CameraAfter(_cameras[j], c))
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-
-            _cameras[j + 1] = c;
-        }
-    }
-
-    private static bool CameraAfter(Camera a, Camera b)
-    {
-        bool at = a.targetTexture is not null;
-        bool bt = b.targetTexture is not null;
-        if (at != bt)
-        {
-            return bt;
-        }
-
-        return a.depth > b.depth;
-    }
-
-    private void DrawCamera(Engine engine, Camera cam, Rect px, Vector2 targetSize, bool fillsTarget)
-    {
-        if (px.width < 1f || px.height < 1f)
-        {
-            return;
-        }
-
-        _painter.EnterScreen(targetSize);
-        if (cam.backgroundBottomColor is Color bottom)
-        {
-            _painter.PushScissor(px);
-            _painter.FillRectGradient(px, cam.backgroundColor.WithAlpha(1f), bottom.WithAlpha(1f));
-        }
-        else if (fillsTarget)
-        {
-            Raylib.ClearBackground(RaylibPainter.Rl(cam.backgroundColor.WithAlpha(1f)));
-            _painter.PushScissor(px);
-        }
-        else
-        {
-            _painter.PushScissor(px);
-            _painter.FillRect(px, cam.backgroundColor.WithAlpha(1f));
-        }
-
-        Vector3 pos = cam.transform.position;
-        float zoom = px.height / Math.Max(1e-4f, 2f * cam.orthographicSize);
-        _painter.EnterWorld(targetSize, new Vector2(pos.X, pos.Y), px.center, zoom);
-        Rect visible = cam.WorldRect;
-        try
-        {
-            engine.Drawing.DrawWorld(_painter, visible);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "drawing the world failed");
-        }
-
-        _painter.LeaveWorld();
-        _painter.Reset();
-    }
-
-    private void DrawPhysicsDebug(Engine engine, Vector2 screenSize)
-    {
-        Camera? cam = Camera.main;
-        if (cam is null)
-        {
-            return;
-        }
-
-        Rect vp = cam.viewport;
-        var px = new Rect(vp.x * screenSize.X, (1f - vp.y - vp.height) * screenSize.Y, vp.width * screenSize.X, vp.height * screenSize.Y);
-        Vector3 pos = cam.transform.position;
-        float zoom = px.height / Math.Max(1e-4f, 2f * cam.orthographicSize);
-        _painter.EnterScreen(screenSize);
-        _painter.PushScissor(px);
-        _painter.EnterWorld(screenSize, new Vector2(pos.X, pos.Y), px.center, zoom);
-        _physicsDebug.Draw(engine, _painter);
-        _painter.LeaveWorld();
-        _painter.Reset();
-    }
-
-    private void DrawErrorBanner(Engine engine, Vector2 screenSize)
-    {
-        string? message = engine.shownError;
-        if (message is null || engine.TimeState.realtimeSinceStartup >= engine.shownErrorUntil)
-        {
-            return;
-        }
-
-        float size = Math.Max(14f, MathF.Round(screenSize.Y / 48f));
-        float pad = size * 0.6f;
-        if (!ReferenceEquals(message, _bannerFor))
-        {
-            _bannerFor = message;
-            WrapBanner(message, screenSize.X - (2 * pad), size);
-        }
-
-        float lineHeight = size * 1.25f;
-        float height = (_bannerLines.Count * lineHeight) + (2 * pad) - (lineHeight - size);
-        _painter.EnterScreen(screenSize);
-        _painter.FillRect(new Rect(0, 0, screenSize.X, height), new Color(0.78f, 0.12f, 0.12f, 0.95f));
-        for (int i = 0; i < _bannerLines.Count; i++)
-        {
-            _painter.Text(_bannerLines[i], new Vector2(pad, pad + (i * lineHeight)), size, Color.White);
-        }
-    }
-
-    private void WrapBanner(string message, float width, float size)
-    {
-        _bannerLines.Clear();
-        string line = string.Empty;
-        foreach (string word in message.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && _painter.MeasureText(candidate, size).X > width)
-            {
-                _bannerLines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = candidate;
-            }
-
-            if (_bannerLines.Count >= 4)
-            {
-                break;
-            }
-        }
-
-        if (line.Length > 0 && _bannerLines.Count < 4)
-        {
-            _bannerLines.Add(line);
-        }
     }
 
     // ---- Window and input ----

@@ -9,7 +9,7 @@ namespace Quimble.Platform;
 /// quads (a triangle as a quad with its last corner repeated), the batch's native primitive, so
 /// textures switch cleanly between draws; any winding works, back-face culling is off while drawing.
 /// </summary>
-internal sealed class RaylibPainter : IPainter
+internal sealed class RaylibPainter : IFramePainter
 {
     private const int MaxScissors = 32;
     private const int ChunkQuads = 1024;
@@ -42,9 +42,16 @@ internal sealed class RaylibPainter : IPainter
 
     public RaylibFonts Fonts => _fonts;
 
-    // ---- Spaces (called by the backend) ----
+    public Vector2 windowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Screen pixels of a target of the given size, (0, 0) top left.</summary>
+    // ---- Targets and spaces (called by the frame composer) ----
+
+    public void BeginTarget(RenderTexture target) => Raylib.BeginTextureMode(_textures.Get(target));
+
+    public void EndTarget() => Raylib.EndTextureMode();
+
+    public void Clear(Color color) => Raylib.ClearBackground(Rl(color));
+
     public void EnterScreen(Vector2 size)
     {
         Rlgl.DrawRenderBatchActive();
@@ -58,10 +65,6 @@ internal sealed class RaylibPainter : IPainter
         _pxOffset = Vector2.Zero;
     }
 
-    /// <summary>
-    /// World units through an orthographic camera: <paramref name="centre"/> (world) lands on
-    /// <paramref name="viewportCentre"/> (target pixels), <paramref name="zoom"/> pixels per unit, y up.
-    /// </summary>
     public void EnterWorld(Vector2 size, Vector2 centre, Vector2 viewportCentre, float zoom)
     {
         _white = Rlgl.GetTextureIdDefault();
@@ -93,7 +96,6 @@ internal sealed class RaylibPainter : IPainter
         _pxOffset = Vector2.Zero;
     }
 
-    /// <summary>Ends any clipping, transform and additive blending left open (a failing control, for instance).</summary>
     public void Reset()
     {
         while (_transformDepth > 0)

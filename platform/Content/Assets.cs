@@ -1,74 +1,27 @@
 namespace Quimble.Platform;
 
-/// <summary>
-/// Named assets that scene files refer to with {"asset": "name"}: sprites, textures, audio clips, surface
-/// materials, render textures. The game registers the assets it generates at start-up, before scenes load.
-/// </summary>
+/// <summary>The named assets of the engine in scope (see <see cref="AssetRegistry"/>).</summary>
 public static class Assets
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, object> Items = new(StringComparer.Ordinal);
+    private static AssetRegistry R => EngineServices.Current.assets;
 
     /// <summary>Registers (or replaces) the asset with this name.</summary>
-    public static void Register(string name, object asset)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(asset);
-        lock (Gate)
-        {
-            Items[name] = asset;
-        }
-    }
+    public static void Register(string name, object asset) => R.Register(name, asset);
 
     /// <summary>The asset with this name; throws when there is none or it is of another kind.</summary>
     public static T Get<T>(string name)
-        where T : class
-    {
-        object found = Find(name) ?? throw new KeyNotFoundException("no asset named '" + name + "'");
-        return found as T ?? throw new InvalidCastException("asset '" + name + "' is a " + found.GetType().Name + ", not a " + typeof(T).Name);
-    }
+        where T : class => R.Get<T>(name);
 
     public static bool TryGet<T>(string name, out T? asset)
-        where T : class
-    {
-        asset = Find(name) as T;
-        return asset is not null;
-    }
+        where T : class => R.TryGet(name, out asset);
 
     /// <summary>The asset with this name, of any kind, or null.</summary>
-    public static object? Find(string name)
-    {
-        lock (Gate)
-        {
-            return Items.TryGetValue(name, out object? found) ? found : null;
-        }
-    }
+    public static object? Find(string name) => R.Find(name);
 
-    public static bool Remove(string name)
-    {
-        lock (Gate)
-        {
-            return Items.Remove(name);
-        }
-    }
+    public static bool Remove(string name) => R.Remove(name);
 
     /// <summary>Forgets every asset (tests start from an empty registry).</summary>
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            Items.Clear();
-        }
-    }
+    public static void Clear() => R.Clear();
 
-    public static IReadOnlyList<string> names
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return Items.Keys.ToArray();
-            }
-        }
-    }
+    public static IReadOnlyList<string> names => R.names;
 }

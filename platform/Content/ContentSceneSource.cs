@@ -36,7 +36,7 @@ public sealed class ContentSceneSource : ISceneSource
 
     /// <summary>
     /// Content held as text, keyed by path relative to the content root ("build.json", "scenes/a.json",
-    /// "templates/ball.json"): for tests and tools.
+    /// "templates/box.json"): for tests and tools.
     /// </summary>
     public static ContentSceneSource FromStrings(IReadOnlyDictionary<string, string> files) => new(new MemoryContentFiles(files));
 

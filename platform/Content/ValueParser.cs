@@ -68,6 +68,11 @@ internal sealed class ValueParser(ParseState state)
             return ParseVector(e, type, site);
         }
 
+        if (type == typeof(DrawnShape))
+        {
+            return ParseShape(e, site);
+        }
+
         if (type == typeof(Color))
         {
             return e.ValueKind == JsonValueKind.String && Color.TryParse(e.GetString(), out Color c)
@@ -156,6 +161,16 @@ internal sealed class ValueParser(ParseState state)
         }
 
         return Expected(site, "one of " + string.Join(", ", names) + " (" + type.Name + ")", e);
+    }
+
+    private ValueNode? ParseShape(JsonElement e, ContentSite site)
+    {
+        if (e.ValueKind == JsonValueKind.String && Shapes.Find(e.GetString()!) is DrawnShape shape)
+        {
+            return new ConstantValue(shape);
+        }
+
+        return Expected(site, "a shape, one of " + string.Join(", ", Shapes.all.Select(s => s.name)), e);
     }
 
     private ValueNode? ParseVector(JsonElement e, Type type, ContentSite site)

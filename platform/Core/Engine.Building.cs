@@ -5,12 +5,11 @@ namespace Quimble.Platform;
 /// <summary>Building scenes, batches, templates and copies with creation deferred until the whole set exists.</summary>
 public sealed partial class Engine
 {
-
     internal void KeepAcrossScenes(SceneObject obj)
     {
         if (obj.transform.parent is not null)
         {
-            Log.Warning("only a root object can be kept across scenes: '" + obj.name + "'");
+            Services.log.Warning("only a root object can be kept across scenes: '" + obj.name + "'");
             return;
         }
 
@@ -58,6 +57,7 @@ public sealed partial class Engine
     /// </summary>
     private void Build(Scene? target, bool activateRoots, Action body)
     {
+        EngineScope.Enter(Context);
         Scene? outerScene = _buildScene;
         int outerFirst = _buildFirstCreation;
         _buildScene = target;

@@ -68,7 +68,7 @@ public sealed partial class Engine
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, "enabling " + c.GetType().Name + " failed");
+            Services.log.Exception(ex, "enabling " + c.GetType().Name + " failed");
         }
 
         if (c is Behaviour b)
@@ -96,7 +96,7 @@ public sealed partial class Engine
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, "disabling " + c.GetType().Name + " failed");
+            Services.log.Exception(ex, "disabling " + c.GetType().Name + " failed");
         }
     }
 
@@ -264,7 +264,7 @@ public sealed partial class Engine
             }
             catch (Exception ex)
             {
-                Log.Exception(ex, "destroying " + c.GetType().Name + " failed");
+                Services.log.Exception(ex, "destroying " + c.GetType().Name + " failed");
             }
 
             c.destroyed = true;

@@ -4,12 +4,12 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The running game world: objects, behaviours, routines, scenes, time, physics, input, interface,
-/// drawing and audio, stepped one frame at a time by a host. One engine is current at a time.
+/// drawing and audio, stepped one frame at a time by a host, on the services the host built for it.
+/// Engines are independent: several can run in one process, each putting itself in scope (see
+/// <see cref="Current"/>) for its frames and while it builds.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    private static Engine? _current;
-
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<SceneObject> _pendingDestroy = new();
@@ -23,8 +23,13 @@ public sealed partial class Engine : IDisposable
     private bool _behavioursDirty;
     private bool? _pendingPause;
 
-    public Engine(IBackend? backend = null)
+    /// <summary>Makes an engine on <paramref name="services"/>, or on the services in scope when none are given.</summary>
+    public Engine(IBackend? backend = null, EngineServices? services = null)
     {
+        Services = services ?? EngineServices.Current;
+        Context = new EngineContext(Services, this);
+        EngineScope.Enter(Context);
+        Cameras = new CameraList();
         TimeState = new TimeState();
         Routines = new RoutineRunner(this);
         SceneManager = new SceneManager(this);
@@ -35,16 +40,25 @@ public sealed partial class Engine : IDisposable
         Audio = new AudioSystem(this);
         Drawing = new DrawingSystem(this);
         ScreenState = new ScreenState();
-        _current = this;
-        Camera.ResetAll();
         SceneManager.CreateEmpty(-1, "startup");
         Backend.Attach(this);
     }
 
-    /// <summary>The engine the game is running in.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>The engine in scope: the one running a frame or building on this flow of control, else the one last in scope.</summary>
+    public static Engine Current => EngineScope.Current.engine ?? throw new InvalidOperationException("no engine is running");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => EngineScope.Current.engine is not null;
+
+    /// <summary>Folders, preferences, settings, log and the rest this engine runs on.</summary>
+    public EngineServices Services { get; }
+
+    internal EngineContext Context { get; }
+
+    /// <summary>This engine's collider outlines over the world.</summary>
+    public PhysicsDebugSettings PhysicsDebug { get; } = new();
+
+    /// <summary>The live cameras, in drawing order, and the main one.</summary>
+    internal CameraList Cameras { get; }
 
     public IBackend Backend { get; }
 
@@ -97,16 +111,13 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         Backend.Dispose();
-        if (_current == this)
-        {
-            _current = null;
-        }
+        EngineScope.Leave(Context, Services.Context);
     }
 
     /// <summary>Logs and shows an error to the player for a few seconds.</summary>
     public void ReportError(string message)
     {
-        Log.Error(message);
+        Services.log.Error(message);
         shownError = message;
         shownErrorUntil = TimeState.realtimeSinceStartup + 6.0;
         ErrorReported?.Invoke(message);
@@ -117,13 +128,13 @@ public sealed partial class Engine : IDisposable
     /// <summary>Runs one frame of the given length in seconds.</summary>
     public void Frame(float frameSeconds)
     {
-        _current = this;
+        EngineScope.Enter(Context);
         TimeState.BeginFrame(frameSeconds);
         Backend.BeginFrame(Input);
 
         // 1. Scene loads and unloads asked for earlier; answers of platform services.
         SceneManager.ProcessPending();
-        MainThread.Queue.Drain();
+        Services.mainThread.Drain();
 
         // 2. Start.
         RunStarts();
@@ -147,7 +158,7 @@ public sealed partial class Engine : IDisposable
         // 8. Drawing.
         Interface.Layout();
         Drawing.Prepare();
-        Backend.Render(this);
+        Drawing.DrawFrame(Backend.BeginDraw());
 
         // 9. End of frame.
         Routines.ResumeEndOfFrame();
@@ -170,7 +181,7 @@ public sealed partial class Engine : IDisposable
         Input.EndFrame();
     }
 
-    /// <summary>Calls every live behaviour's immediate-mode repaint; the backend calls it while drawing.</summary>
+    /// <summary>Calls every live behaviour's immediate-mode repaint; the frame composer calls it while drawing.</summary>
     public void RunRepaints() => RunCallbacks(CallbackKind.Repaint);
 
     private void RunStarts()
@@ -265,7 +276,7 @@ public sealed partial class Engine : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, kind + " of " + b.GetType().Name + " on '" + SafeName(b) + "' failed");
+            Services.log.Exception(ex, kind + " of " + b.GetType().Name + " on '" + SafeName(b) + "' failed");
         }
     }
 
@@ -296,7 +307,7 @@ public sealed partial class Engine : IDisposable
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, (trigger ? "trigger" : "contact") + " callback of " + b.GetType().Name + " on '" + SafeName(b) + "' failed");
+            Services.log.Exception(ex, (trigger ? "trigger" : "contact") + " callback of " + b.GetType().Name + " on '" + SafeName(b) + "' failed");
         }
     }
 

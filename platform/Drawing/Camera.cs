@@ -8,8 +8,6 @@ namespace Quimble.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Live = new();
-
     [SceneField]
     public float orthographicSize { get; set; } = 5f;
 
@@ -36,32 +34,11 @@ public sealed class Camera : Component
     [SceneField]
     public Color? backgroundBottomColor { get; set; }
 
-    /// <summary>The camera tagged "MainCamera", else the first live camera drawing to the window.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (Camera c in Live)
-            {
-                if (c.targetTexture is not null)
-                {
-                    continue;
-                }
+    /// <summary>The main camera of the engine in scope: the one tagged "MainCamera", else the first live camera drawing to the window.</summary>
+    public static Camera? main => EngineScope.Current.engine?.Cameras.main;
 
-                if (c.tag == "MainCamera")
-                {
-                    return c;
-                }
-
-                first ??= c;
-            }
-
-            return first;
-        }
-    }
-
-    internal static IReadOnlyList<Camera> LiveCameras => Live;
+    /// <summary>The live cameras of the engine in scope, lowest depth first.</summary>
+    internal static IReadOnlyList<Camera> LiveCameras => Engine.Current.Cameras.live;
 
     public float pixelWidth => targetTexture?.width ?? (Screen.width * viewport.width);
 
@@ -108,13 +85,7 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEngineEnable()
-    {
-        Live.Add(this);
-        Live.Sort(static (a, b) => a.depth.CompareTo(b.depth));
-    }
+    protected internal override void OnEngineEnable() => sceneObject.Engine.Cameras.Add(this);
 
-    protected internal override void OnEngineDisable() => Live.Remove(this);
-
-    internal static void ResetAll() => Live.Clear();
+    protected internal override void OnEngineDisable() => sceneObject.Engine.Cameras.Remove(this);
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Quimble.Platform;
 
 /// <summary>
-/// Keeps the live renderers in drawing order for the backend, and the painter that immediate-mode
-/// drawing goes to during the repaint phase. Nothing here allocates per frame once the lists have grown.
+/// Keeps the live renderers in drawing order, composes each frame through the backend's painter, and
+/// holds the painter that immediate-mode drawing goes to during the repaint phase. Nothing here allocates
+/// per frame once the lists have grown.
 /// </summary>
 internal sealed class DrawingSystem(Engine engine)
 {
@@ -13,8 +14,12 @@ internal sealed class DrawingSystem(Engine engine)
     private Vector2[] _uvs = new Vector2[256];
     private Color[] _colors = new Color[256];
     private int[] _indices = new int[768];
+    private readonly FrameComposer _composer = new(engine);
 
     public Engine Engine { get; } = engine;
+
+    /// <summary>Paints lines and trails with this engine's own scratch buffers.</summary>
+    public StripPainter Strips { get; } = new();
 
     /// <summary>Live renderers in drawing order (as of the last <see cref="Prepare"/>).</summary>
     public IReadOnlyList<Renderer> Renderers => _live;
@@ -66,6 +71,21 @@ internal sealed class DrawingSystem(Engine engine)
         }
 
         Sort();
+    }
+
+    /// <summary>
+    /// Draws the frame through the backend's painter; with none (nothing is drawn) the repaints still run,
+    /// so the game's logic is the same either way.
+    /// </summary>
+    public void DrawFrame(IFramePainter? painter)
+    {
+        if (painter is null)
+        {
+            Engine.RunRepaints();
+            return;
+        }
+
+        _composer.Compose(painter);
     }
 
     /// <summary>Writes the screenshots asked for this frame from the drawn picture.</summary>

@@ -143,7 +143,7 @@ public sealed class LineRenderer : Renderer
             _colors[i] = Color.Lerp(startColor, endColor, t) * color;
         }
 
-        StripPainter.Paint(painter, _points.AsSpan(0, n), _widths.AsSpan(0, n), _colors.AsSpan(0, n));
+        sceneObject.Engine.Drawing.Strips.Paint(painter, _points.AsSpan(0, n), _widths.AsSpan(0, n), _colors.AsSpan(0, n));
         if (roundCaps)
         {
             painter.FillCircle(_points[0], _widths[0] / 2f, _colors[0]);

@@ -2,8 +2,8 @@ namespace Quimble.Platform;
 
 internal sealed class ScreenState
 {
-    public int width = 540;
-    public int height = 960;
+    public int width = WindowSetup.Default.width;
+    public int height = WindowSetup.Default.height;
     public Rect? safeAreaOverride;
     public Rect? safeArea;
     public float dpiScale = 1f;

@@ -3,21 +3,41 @@ using System.Numerics;
 namespace Quimble.Platform;
 
 /// <summary>
-/// The geometry of a generated shape, centred on (0, 0), in local units: filled triangles, lines drawn
-/// under the fill (a padlock's shackle), outline lines and details drawn in the outline colour.
+/// The geometry of a shape, centred on (0, 0), y up, in local units: filled triangles in the fill colour,
+/// lines drawn under the fill (shaded from the fill colour), triangles of detail and outline lines drawn in
+/// the outline colour. The static members build the generic parts: polygons, stars, rounded rectangles,
+/// ellipses and lines.
 /// </summary>
-internal sealed class ShapeGeometry
+public sealed class ShapeGeometry
 {
-    private const int CircleSegments = 48;
+    /// <summary>Points of a full circle or ellipse.</summary>
+    public const int CircleSegments = 48;
+
     private const int CornerSegments = 8;
 
-    private ShapeGeometry(Vector2[] fill, ShapePath[] outlines, ShapePath[] under, Vector2[] detail)
+    /// <param name="fill">Triangles, three points each.</param>
+    /// <param name="outlines">Lines drawn in the outline colour at the renderer's outline width.</param>
+    /// <param name="under">Lines of their own width drawn below the fill, in the fill colour times <paramref name="underShade"/>.</param>
+    /// <param name="detail">Triangles drawn over the fill: in the fill colour times <paramref name="detailShade"/> when it is given, else in the outline colour (or, without one, the fill colour darkened).</param>
+    public ShapeGeometry(Vector2[] fill, ShapePath[] outlines, ShapePath[]? under = null, Vector2[]? detail = null, float underShade = DefaultShade, float? detailShade = null)
     {
         this.fill = fill;
         this.outlines = outlines;
-        this.under = under;
-        this.detail = detail;
+        this.under = under ?? [];
+        this.detail = detail ?? [];
+        this.underShade = underShade;
+        this.detailShade = detailShade;
+        maxPoints = Math.Max(this.fill.Length, this.detail.Length);
+        foreach (ShapePath p in this.outlines.Concat(this.under))
+        {
+            maxPoints = Math.Max(maxPoints, p.points.Length);
+        }
     }
+
+    /// <summary>How much darker than the fill colour the under lines and default details are.</summary>
+    public const float DefaultShade = 0.75f;
+
+    public static ShapeGeometry Empty { get; } = new([], []);
 
     public Vector2[] fill { get; }
 
@@ -27,121 +47,95 @@ internal sealed class ShapeGeometry
 
     public Vector2[] detail { get; }
 
+    public float underShade { get; }
+
+    public float? detailShade { get; }
+
     /// <summary>How many points the largest part needs once transformed.</summary>
-    public int MaxPoints
+    public int maxPoints { get; }
+
+    /// <summary>A closed loop, filled and outlined.</summary>
+    public static ShapeGeometry Outlined(Vector2[] loop) =>
+        new(Triangulator.Triangulate(loop), [new ShapePath(loop, true, 0f)]);
+
+    /// <summary>Open lines in the fill colour, <paramref name="unit"/> times their points and 0.14 of it thick.</summary>
+    public static ShapeGeometry Strokes(float unit, Vector2[][] lines) =>
+        new([], [], [.. lines.Select(l => new ShapePath([.. l.Select(p => p * unit)], false, 0.14f * unit))], underShade: 1f);
+
+    /// <summary>A filled ring from <paramref name="radius"/> in to <paramref name="inner"/> of it, outlined outside.</summary>
+    public static ShapeGeometry Ring(float radius, float inner)
     {
-        get
+        Vector2[] outer = Ellipse(Vector2.Zero, new Vector2(radius), CircleSegments);
+        var tris = new List<Vector2>(CircleSegments * 6);
+        for (int i = 0; i < CircleSegments; i++)
         {
-            int n = Math.Max(fill.Length, detail.Length);
-            foreach (ShapePath p in outlines)
-            {
-                n = Math.Max(n, p.points.Length);
-            }
-
-            foreach (ShapePath p in under)
-            {
-                n = Math.Max(n, p.points.Length);
-            }
-
-            return n;
-        }
-    }
-
-    public static ShapeGeometry Build(SpriteShape shape, Vector2 size, float cornerRadius)
-    {
-        float hx = Math.Abs(size.X) / 2f;
-        float hy = Math.Abs(size.Y) / 2f;
-        switch (shape)
-        {
-            case SpriteShape.Rectangle:
-                return Outlined([new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy)]);
-            case SpriteShape.RoundedRectangle:
-                return Outlined(RoundedRect(-hx, -hy, hx, hy, cornerRadius));
-            case SpriteShape.Circle:
-                {
-                    float r = Math.Min(hx, hy);
-                    return Outlined(Ellipse(Vector2.Zero, r, r, CircleSegments));
-                }
-
-            case SpriteShape.Ellipse:
-                return Outlined(Ellipse(Vector2.Zero, hx, hy, CircleSegments));
-            case SpriteShape.Capsule:
-                return Outlined(RoundedRect(-hx, -hy, hx, hy, Math.Min(hx, hy)));
-            case SpriteShape.Triangle:
-                return Outlined([new(-hx, -hy), new(hx, -hy), new(0, hy)]);
-            case SpriteShape.Diamond:
-                return Outlined([new(0, -hy), new(hx, 0), new(0, hy), new(-hx, 0)]);
-            case SpriteShape.Gem:
-                return Gem(hx, hy);
-            case SpriteShape.Star:
-                return Outlined(Star(hx, hy));
-            case SpriteShape.Heart:
-                return Outlined(Heart(hx, hy));
-            case SpriteShape.Padlock:
-                return Padlock(hx, hy, cornerRadius);
-            default:
-                return new ShapeGeometry([], [], [], []);
-        }
-    }
-
-    private static ShapeGeometry Outlined(Vector2[] loop) =>
-        new(Triangulator.Triangulate(loop), [new ShapePath(loop, true, 0f)], [], []);
-
-    private static ShapeGeometry Gem(float hx, float hy)
-    {
-        Vector2[] loop = [new(-0.5f * hx, hy), new(-hx, 0.3f * hy), new(0, -hy), new(hx, 0.3f * hy), new(0.5f * hx, hy)];
-        Vector2 girdleL = new(-hx, 0.3f * hy);
-        Vector2 girdleR = new(hx, 0.3f * hy);
-        Vector2 tip = new(0, -hy);
-        ShapePath[] lines =
-        [
-            new(loop, true, 0f),
-            new([girdleL, girdleR], false, 0f),
-            new([new(-0.5f * hx, hy), new(-0.25f * hx, 0.3f * hy), tip], false, 0f),
-            new([new(0.5f * hx, hy), new(0.25f * hx, 0.3f * hy), tip], false, 0f),
-        ];
-        return new ShapeGeometry(Triangulator.Triangulate(loop), lines, [], []);
-    }
-
-    private static ShapeGeometry Padlock(float hx, float hy, float cornerRadius)
-    {
-        float bodyTop = 0.2f * hy;
-        Vector2[] body = RoundedRect(-hx, -hy, hx, bodyTop, Math.Min(cornerRadius, 0.25f * Math.Min(hx, hy + bodyTop)));
-        float w = 0.22f * hx;
-        float ra = 0.62f * hx;
-        float cy = Math.Max(bodyTop, hy - ra - (w / 2f));
-        var shackle = new List<Vector2> { new(-ra, bodyTop) };
-        for (int i = 0; i <= 16; i++)
-        {
-            float a = MathF.PI * (1f - (i / 16f));
-            shackle.Add(new Vector2(ra * MathF.Cos(a), cy + (ra * MathF.Sin(a))));
+            Vector2 a = outer[i];
+            Vector2 b = outer[(i + 1) % CircleSegments];
+            tris.AddRange([a, b, b * inner, a, b * inner, a * inner]);
         }
 
-        shackle.Add(new Vector2(ra, bodyTop));
-        float kr = 0.16f * Math.Min(hx, hy);
-        float ky = (bodyTop - hy) / 2f;
-        var keyhole = new List<Vector2>(Triangulator.Triangulate(Ellipse(new Vector2(0, ky + (kr * 0.4f)), kr, kr, 16)));
-        keyhole.AddRange(Triangulator.Triangulate([new(-kr * 0.45f, ky - (kr * 1.6f)), new(kr * 0.45f, ky - (kr * 1.6f)), new(kr * 0.3f, ky + (kr * 0.4f)), new(-kr * 0.3f, ky + (kr * 0.4f))]));
-        return new ShapeGeometry(
-            Triangulator.Triangulate(body),
-            [new ShapePath(body, true, 0f)],
-            [new ShapePath(shackle.ToArray(), false, w)],
-            keyhole.ToArray());
+        return new ShapeGeometry([.. tris], [new ShapePath(outer, true, 0f)]);
     }
 
-    internal static Vector2[] Ellipse(Vector2 c, float rx, float ry, int segments)
+    /// <summary><paramref name="count"/> dots round a circle, each <paramref name="dot"/> of the radius across half.</summary>
+    public static ShapeGeometry Dots(int count, float radius, float dot)
     {
-        var pts = new Vector2[segments];
-        for (int i = 0; i < segments; i++)
+        var tris = new List<Vector2>();
+        float r = radius * dot;
+        for (int i = 0; i < count; i++)
         {
-            float a = 2f * MathF.PI * i / segments;
-            pts[i] = new Vector2(c.X + (rx * MathF.Cos(a)), c.Y + (ry * MathF.Sin(a)));
+            float a = MathF.PI / 2f - (i * MathF.Tau / count);
+            tris.AddRange(Triangulator.Triangulate(Ellipse(new Vector2(MathF.Cos(a), MathF.Sin(a)) * (radius - r), new Vector2(r), 12)));
+        }
+
+        return new ShapeGeometry([.. tris], []);
+    }
+
+    /// <summary>The corners of a regular polygon whose first corner lies <paramref name="startDegrees"/> from the x axis.</summary>
+    public static Vector2[] RegularPolygon(int sides, Vector2 centre, Vector2 radius, float startDegrees)
+    {
+        var pts = new Vector2[sides];
+        for (int i = 0; i < sides; i++)
+        {
+            float a = (startDegrees + (360f * i / sides)) * MathUtil.Deg2Rad;
+            pts[i] = centre + new Vector2(radius.X * MathF.Cos(a), radius.Y * MathF.Sin(a));
         }
 
         return pts;
     }
 
-    internal static Vector2[] RoundedRect(float x0, float y0, float x1, float y1, float radius)
+    /// <summary>
+    /// The outline of a star with <paramref name="points"/> tips, the first pointing up, its inner corners at
+    /// <paramref name="innerRatio"/> of the tips' radius: 2 × points corners, tip first.
+    /// </summary>
+    public static Vector2[] Star(int points, float innerRatio, Vector2 centre, Vector2 radius)
+    {
+        int n = points * 2;
+        var pts = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = (90f + (180f * i / points)) * MathUtil.Deg2Rad;
+            float k = i % 2 == 0 ? 1f : innerRatio;
+            pts[i] = centre + new Vector2(radius.X * k * MathF.Cos(a), radius.Y * k * MathF.Sin(a));
+        }
+
+        return pts;
+    }
+
+    public static Vector2[] Ellipse(Vector2 c, Vector2 radius, int segments)
+    {
+        var pts = new Vector2[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = 2f * MathF.PI * i / segments;
+            pts[i] = new Vector2(c.X + (radius.X * MathF.Cos(a)), c.Y + (radius.Y * MathF.Sin(a)));
+        }
+
+        return pts;
+    }
+
+    /// <summary>A rectangle from (x0, y0) to (x1, y1) with corners rounded by <paramref name="radius"/> (limited to half the shorter side).</summary>
+    public static Vector2[] RoundedRect(float x0, float y0, float x1, float y1, float radius)
     {
         float r = Math.Clamp(radius, 0f, Math.Min(x1 - x0, y1 - y0) / 2f);
         if (r <= 0f)
@@ -154,50 +148,11 @@ internal sealed class ShapeGeometry
         Corner(pts, new Vector2(x1 - r, y1 - r), r, 0f);
         Corner(pts, new Vector2(x0 + r, y1 - r), r, 90f);
         Corner(pts, new Vector2(x0 + r, y0 + r), r, 180f);
-        return Dedupe(pts);
+        return WithoutRepeats(pts);
     }
 
-    private static void Corner(List<Vector2> pts, Vector2 c, float r, float startDeg)
-    {
-        for (int i = 0; i <= CornerSegments; i++)
-        {
-            float a = (startDeg + (90f * i / CornerSegments)) * MathUtil.Deg2Rad;
-            pts.Add(new Vector2(c.X + (r * MathF.Cos(a)), c.Y + (r * MathF.Sin(a))));
-        }
-    }
-
-    private static Vector2[] Star(float hx, float hy)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = (90f + (36f * i)) * MathUtil.Deg2Rad;
-            float k = i % 2 == 0 ? 1f : 0.45f;
-            pts[i] = new Vector2(hx * k * MathF.Cos(a), hy * k * MathF.Sin(a));
-        }
-
-        return pts;
-    }
-
-    private static Vector2[] Heart(float hx, float hy)
-    {
-        const int n = 48;
-        var pts = new Vector2[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = 2f * MathF.PI * i / n;
-            float s = MathF.Sin(t);
-            float x = 16f * s * s * s;
-            float y = (13f * MathF.Cos(t)) - (5f * MathF.Cos(2f * t)) - (2f * MathF.Cos(3f * t)) - MathF.Cos(4f * t);
-
-            // The curve spans x in [-16, 16] and y in about [-17, 12]: map it onto the box.
-            pts[i] = new Vector2(x / 16f * hx, ((y + 2.5f) / 14.5f) * hy);
-        }
-
-        return Dedupe(new List<Vector2>(pts));
-    }
-
-    private static Vector2[] Dedupe(List<Vector2> pts)
+    /// <summary>The points without a point equal to the one before it, and without a last point equal to the first.</summary>
+    public static Vector2[] WithoutRepeats(IReadOnlyList<Vector2> pts)
     {
         var result = new List<Vector2>(pts.Count);
         foreach (Vector2 p in pts)
@@ -214,5 +169,60 @@ internal sealed class ShapeGeometry
         }
 
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// Paints the geometry carried by <paramref name="m"/> through <paramref name="buffer"/> (at least
+    /// <see cref="maxPoints"/> long); under lines are scaled with <paramref name="m"/>, the outline is not.
+    /// </summary>
+    internal void Paint(IPainter painter, Matrix3x2 m, Vector2[] buffer, Color color, float outlineWidth, Color outlineColor)
+    {
+        float scale = MathF.Sqrt(Math.Abs(m.GetDeterminant()));
+        foreach (ShapePath p in under)
+        {
+            int n = Carry(p.points, m, buffer);
+            painter.StrokePolyline(buffer.AsSpan(0, n), p.closed, p.width * scale, Shaded(color, underShade));
+        }
+
+        if (fill.Length > 0)
+        {
+            painter.FillTriangles(buffer.AsSpan(0, Carry(fill, m, buffer)), color);
+        }
+
+        if (detail.Length > 0)
+        {
+            Color detailColor = detailShade is float k ? Shaded(color, k) : outlineColor.a > 0f ? outlineColor : Shaded(color, DefaultShade);
+            painter.FillTriangles(buffer.AsSpan(0, Carry(detail, m, buffer)), detailColor);
+        }
+
+        if (outlineWidth > 0f && outlineColor.a > 0f)
+        {
+            foreach (ShapePath p in outlines)
+            {
+                int n = Carry(p.points, m, buffer);
+                painter.StrokePolyline(buffer.AsSpan(0, n), p.closed, outlineWidth, outlineColor);
+            }
+        }
+    }
+
+    private static Color Shaded(Color c, float k) => k == 1f ? c : new Color(c.r * k, c.g * k, c.b * k, c.a);
+
+    private static int Carry(Vector2[] local, Matrix3x2 m, Vector2[] into)
+    {
+        for (int i = 0; i < local.Length; i++)
+        {
+            into[i] = Vector2.Transform(local[i], m);
+        }
+
+        return local.Length;
+    }
+
+    private static void Corner(List<Vector2> pts, Vector2 c, float r, float startDeg)
+    {
+        for (int i = 0; i <= CornerSegments; i++)
+        {
+            float a = (startDeg + (90f * i / CornerSegments)) * MathUtil.Deg2Rad;
+            pts.Add(new Vector2(c.X + (r * MathF.Cos(a)), c.Y + (r * MathF.Sin(a))));
+        }
     }
 }

@@ -13,22 +13,22 @@ public sealed class SpriteRenderer : Renderer
     private readonly Vector2[] _quad = new Vector2[4];
     private readonly Vector2[] _quadUv = new Vector2[4];
     private ShapeGeometry? _geometry;
-    private SpriteShape _builtShape;
+    private DrawnShape? _builtShape;
     private Vector2 _builtSize;
     private float _builtCorner;
 
     [SceneField]
     public Sprite? sprite { get; set; }
 
-    /// <summary>The shape drawn when there is no sprite.</summary>
+    /// <summary>The shape drawn when there is no sprite (none when null).</summary>
     [SceneField]
-    public SpriteShape shape { get; set; } = SpriteShape.None;
+    public DrawnShape? shape { get; set; }
 
     /// <summary>Size of the shape in world units (before the object's scale).</summary>
     [SceneField]
     public Vector2 size { get; set; } = Vector2.One;
 
-    /// <summary>Corner radius of rounded rectangles and padlocks, in world units.</summary>
+    /// <summary>Corner radius of shapes with rounded corners, in world units.</summary>
     [SceneField]
     public float cornerRadius { get; set; } = 0.15f;
 
@@ -80,9 +80,10 @@ public sealed class SpriteRenderer : Renderer
         {
             PaintSprite(painter, s, m);
         }
-        else if (shape != SpriteShape.None)
+        else if (shape is DrawnShape sh)
         {
-            PaintShape(painter, m);
+            ShapeGeometry g = Geometry(sh);
+            g.Paint(painter, m, sceneObject.Engine.Drawing.Points(g.maxPoints), color, outlineWidth, outlineColor);
         }
     }
 
@@ -106,58 +107,16 @@ public sealed class SpriteRenderer : Renderer
         painter.Mesh(s.texture, _quad, _quadUv, QuadIndices, color);
     }
 
-    private void PaintShape(IPainter painter, Matrix3x2 m)
+    private ShapeGeometry Geometry(DrawnShape sh)
     {
-        ShapeGeometry g = Geometry();
-        DrawingSystem d = sceneObject.Engine.Drawing;
-        Vector2[] buf = d.Points(g.MaxPoints);
-        float scale = MathF.Sqrt(Math.Abs(m.GetDeterminant()));
-        Color darker = new(color.r * 0.75f, color.g * 0.75f, color.b * 0.75f, color.a);
-
-        foreach (ShapePath p in g.under)
+        if (_geometry is null || _builtShape != sh || _builtSize != size || _builtCorner != cornerRadius)
         {
-            int n = Carry(p.points, m, buf);
-            painter.StrokePolyline(buf.AsSpan(0, n), p.closed, p.width * scale, darker);
-        }
-
-        painter.FillTriangles(buf.AsSpan(0, Carry(g.fill, m, buf)), color);
-
-        if (g.detail.Length > 0)
-        {
-            Color detailColor = outlineColor.a > 0f ? outlineColor : darker;
-            painter.FillTriangles(buf.AsSpan(0, Carry(g.detail, m, buf)), detailColor);
-        }
-
-        if (outlineWidth > 0f && outlineColor.a > 0f)
-        {
-            foreach (ShapePath p in g.outlines)
-            {
-                int n = Carry(p.points, m, buf);
-                painter.StrokePolyline(buf.AsSpan(0, n), p.closed, outlineWidth, outlineColor);
-            }
-        }
-    }
-
-    private ShapeGeometry Geometry()
-    {
-        if (_geometry is null || _builtShape != shape || _builtSize != size || _builtCorner != cornerRadius)
-        {
-            _geometry = ShapeGeometry.Build(shape, size, cornerRadius);
-            _builtShape = shape;
+            _geometry = sh.Build(size, cornerRadius);
+            _builtShape = sh;
             _builtSize = size;
             _builtCorner = cornerRadius;
         }
 
         return _geometry;
-    }
-
-    private static int Carry(Vector2[] local, Matrix3x2 m, Vector2[] into)
-    {
-        for (int i = 0; i < local.Length; i++)
-        {
-            into[i] = Vector2.Transform(local[i], m);
-        }
-
-        return local.Length;
     }
 }

@@ -2,16 +2,22 @@ using System.Numerics;
 
 namespace Quimble.Platform;
 
-/// <summary>Draws a line of varying width and colour through points as one triangle strip (lines, trails).</summary>
-internal static class StripPainter
+/// <summary>
+/// Draws a line of varying width and colour through points as one triangle strip (lines, trails).
+/// Each engine's drawing has one, with its own scratch buffers.
+/// </summary>
+internal sealed class StripPainter
 {
     private const float MinMiterDot = 0.35f;
 
-    private static Vector2[] _vertices = new Vector2[128];
-    private static Color[] _colors = new Color[128];
-    private static int[] _indices = new int[384];
+    // Room for a full trail (its points and its moving head) from the start, so drawing one never grows these.
+    private const int StartPoints = TrailRenderer.Capacity + 1;
 
-    public static void Paint(IPainter painter, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors)
+    private Vector2[] _vertices = new Vector2[2 * StartPoints];
+    private Color[] _colors = new Color[2 * StartPoints];
+    private int[] _indices = new int[6 * StartPoints];
+
+    public void Paint(IPainter painter, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors)
     {
         int n = points.Length;
         if (n < 2)

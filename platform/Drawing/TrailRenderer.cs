@@ -136,7 +136,7 @@ public sealed class TrailRenderer : Renderer
             Add(ref n, _headPosition, 0f);
         }
 
-        StripPainter.Paint(painter, _points.AsSpan(0, n), _widths.AsSpan(0, n), _colors.AsSpan(0, n));
+        sceneObject.Engine.Drawing.Strips.Paint(painter, _points.AsSpan(0, n), _widths.AsSpan(0, n), _colors.AsSpan(0, n));
     }
 
     protected internal override void OnEngineDisable()

@@ -14,10 +14,19 @@ public sealed class DesktopHost : IDisposable
 
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
     public DesktopHost(HostOptions options, IAudioDevice? audioDevice = null)
+        : this(options, null, null, audioDevice)
+    {
+    }
+
+    /// <summary>A window named and sized by <paramref name="window"/> for an engine on <paramref name="services"/> (those in scope when null).</summary>
+    /// <exception cref="InvalidOperationException">No window could be opened.</exception>
+    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null)
     {
         _options = options;
-        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice);
-        engine = new Engine(_backend);
+        EngineServices on = services ?? EngineServices.Current;
+        on.Enter();
+        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice, window);
+        engine = new Engine(_backend, on);
     }
 
     public Engine engine { get; }

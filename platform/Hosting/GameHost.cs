@@ -27,15 +27,17 @@ public static class GameHost
             return 0;
         }
 
-        Rng.Seed(options.seed ?? Rng.DefaultSeed);
+        EngineServices services = setup.services;
+        services.Enter();
+        services.random.Seed(options.seed ?? Rng.DefaultSeed);
         if (options.dataDir is string data)
         {
-            AppPaths.dataFolder = data;
+            services.folders.dataFolder = data;
         }
 
         if (options.cacheDir is string cache)
         {
-            AppPaths.cacheFolder = cache;
+            services.folders.cacheFolder = cache;
         }
 
         if (options.checkContent)
@@ -61,13 +63,13 @@ public static class GameHost
         }
         finally
         {
-            Preferences.Save();
+            services.preferences.Save();
         }
     }
 
     private static int RunHeadless(HostOptions options, HostSetup setup)
     {
-        using var host = new HeadlessHost(options);
+        using var host = new HeadlessHost(options, setup.services, setup.window);
         using QuitOnCancel cancel = new(host.engine);
         return host.Run(setup);
     }
@@ -77,7 +79,7 @@ public static class GameHost
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, setup.services, setup.window);
         }
         catch (InvalidOperationException ex)
         {

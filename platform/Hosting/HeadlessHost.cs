@@ -1,8 +1,9 @@
 namespace Quimble.Platform;
 
 /// <summary>
-/// Runs the game with nothing drawn or heard, frame after frame of a fixed length (1/60 s unless told),
-/// for a given number of frames or until the game asks to quit, with optional scripted pointer input.
+/// Runs the game with nothing shown or heard (frames are composed into a recording painter), frame after
+/// frame of a fixed length (1/60 s unless told), for a given number of frames or until the game asks to
+/// quit, with optional scripted pointer input.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -13,11 +14,23 @@ public sealed class HeadlessHost : IDisposable
 
     /// <exception cref="HostOptionsException">The --input script cannot be read or is malformed.</exception>
     public HeadlessHost(HostOptions options, float frameSeconds = DefaultFrameSeconds)
+        : this(options, null, null, frameSeconds)
+    {
+    }
+
+    /// <summary>A host for an engine on <paramref name="services"/> (those in scope when null) with a screen the window's size.</summary>
+    /// <exception cref="HostOptionsException">The --input script cannot be read or is malformed.</exception>
+    public HeadlessHost(HostOptions options, EngineServices? services, WindowSetup? window, float frameSeconds = DefaultFrameSeconds)
     {
         _options = options;
         _frameSeconds = frameSeconds > 0f ? frameSeconds : DefaultFrameSeconds;
         ScriptedInput? script = options.inputFile is string path ? ScriptedInput.Load(path) : null;
-        engine = new Engine(new ScriptedBackend(script));
+        engine = new Engine(new HeadlessBackend(script), services);
+        if (window is not null)
+        {
+            engine.ScreenState.width = window.width;
+            engine.ScreenState.height = window.height;
+        }
     }
 
     public Engine engine { get; }

@@ -1,6 +1,6 @@
 namespace Quimble.Platform;
 
-/// <summary>A command-line flag the game adds to the engine's own (for example "--level" with a whole number).</summary>
+/// <summary>A command-line flag the game adds to the engine's own (for example "--speed" with a number).</summary>
 public sealed record HostFlag(string name, HostFlagKind kind, string valueName, string help)
 {
     /// <summary>Smallest accepted value of a whole-number flag.</summary>

@@ -1,10 +1,19 @@
 namespace Quimble.Platform;
 
-/// <summary>What the game hands the host: its extra flags and help, its content and its start-up.</summary>
+/// <summary>
+/// What the game hands the host: its names and window, the services it built (and registered its content
+/// in), its extra flags and help, its content and its start-up.
+/// </summary>
 public sealed class HostSetup
 {
-    /// <summary>Name shown in the usage line and in error messages.</summary>
-    public string programName { get; init; } = "quimble";
+    /// <summary>Name shown in the usage line and in error messages (the program's assembly name unless set).</summary>
+    public string programName { get; init; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "program";
+
+    /// <summary>The window's title and opening size; the headless screen gets the same size.</summary>
+    public WindowSetup window { get; init; } = WindowSetup.Default;
+
+    /// <summary>The services the engine runs on (folders, preferences, settings, log, content types, assets).</summary>
+    public EngineServices services { get; init; } = new();
 
     /// <summary>Flags the game adds to the engine's own.</summary>
     public IReadOnlyList<HostFlag> extraFlags { get; init; } = [];

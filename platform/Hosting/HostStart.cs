@@ -25,6 +25,6 @@ internal static class HostStart
             throw new HostOptionsException("--scene " + first + " is not in the build list (it has " + count + " scenes)");
         }
 
-        Scenes.Enter(first);
+        engine.SceneManager.Request(SceneOperationKind.Enter, first);
     }
 }

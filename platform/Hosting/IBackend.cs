@@ -14,8 +14,11 @@ public interface IBackend : IDisposable
     /// <summary>Reads window events and input for the frame that is starting.</summary>
     void BeginFrame(InputState input);
 
-    /// <summary>Draws the world, then the interface, then immediate-mode repaints.</summary>
-    void Render(Engine engine);
+    /// <summary>
+    /// Starts drawing the frame and gives the painter the engine composes it through (cameras, interface,
+    /// repaints); null when nothing is drawn.
+    /// </summary>
+    IFramePainter? BeginDraw();
 
     /// <summary>Shows the drawn frame.</summary>
     void Present(Engine engine);

@@ -10,6 +10,15 @@ public static class Input
     /// <summary>Pointer position in screen pixels, (0, 0) at the bottom left; z is 0.</summary>
     public static Vector3 pointerPosition => new(S.pointerPosition, 0f);
 
+    /// <summary>
+    /// The pointer's world position through the main camera, turned once a frame before the pointer's events:
+    /// follow the pointer with this rather than converting it again. (0, 0) when there is no main camera.
+    /// </summary>
+    public static Vector2 pointerWorldPosition => Engine.Current.pointerWorldPosition;
+
+    /// <summary>A main camera showed the world under the pointer this frame.</summary>
+    public static bool pointerOverWorld => Engine.Current.pointerOverWorld;
+
     /// <summary>The primary button (or a touch) is held.</summary>
     public static bool GetPointer() => S.pointerHeld;
 

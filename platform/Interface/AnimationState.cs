@@ -24,6 +24,6 @@ public sealed class AnimationState
 
     public Ease ease = Ease.OutQuad;
 
-    /// <summary>Lets the pointer through the object while in this state (a faded-out cover, a hidden toast).</summary>
+    /// <summary>Lets the pointer through the object while in this state (a faded-out cover, a hidden message).</summary>
     public bool passPointer;
 }

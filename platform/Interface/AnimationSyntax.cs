@@ -13,7 +13,7 @@ namespace Quimble.Platform;
 /// <para>A transition: <c>From -&gt; To</c> followed by <c>on Trigger</c>, <c>when Name</c> or
 /// <c>when !Name</c> (a yes/no parameter true or false), and/or <c>after</c> (once From's tween has
 /// finished); From may be <c>any</c>. For example <c>"any -&gt; FadeOut on FadeOut"</c>,
-/// <c>"Up -&gt; Down when !isToastUp"</c>, <c>"Flash -&gt; Idle after"</c>.</para>
+/// <c>"Up -&gt; Down when !isShown"</c>, <c>"Flash -&gt; Idle after"</c>.</para>
 /// </summary>
 public static class AnimationSyntax
 {

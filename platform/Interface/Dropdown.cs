@@ -107,7 +107,7 @@ public sealed class Dropdown : Selectable
         float size = fontSize * scale;
         float arrow = Math.Min(rect.height * 0.35f, 36f * scale);
         var arrowRect = new Rect(rect.xMax - arrow - (20f * scale), rect.center.Y - (arrow / 2f), arrow, arrow);
-        ShapePainter.Paint(painter, UiShape.ArrowDown, arrowRect, 0f, textColor.WithAlpha(textColor.a * alpha), 0f, Color.Clear, false, scale);
+        ShapePainter.Paint(painter, InterfaceShapeKind.ArrowDown, arrowRect, 0f, textColor.WithAlpha(textColor.a * alpha), 0f, Color.Clear, false, scale);
         if (captionText is null)
         {
             string caption = captionValue;

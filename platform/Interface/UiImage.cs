@@ -13,7 +13,7 @@ public sealed class UiImage : Graphic
     /// <summary>Shown instead of <see cref="sprite"/> while set; the sprite itself stays.</summary>
     public Sprite? overrideSprite;
 
-    public UiShape shape = UiShape.Rectangle;
+    public DrawnShape shape = Shapes.Rectangle;
 
     /// <summary>Corner radius of rounded shapes, in reference pixels.</summary>
     public float cornerRadius = 24f;
@@ -31,6 +31,10 @@ public sealed class UiImage : Graphic
 
     /// <summary>Part of the picture shown from the left, 0 to 1 (bars).</summary>
     public float fillAmount = 1f;
+
+    private ShapeGeometry? _geometry;
+    private DrawnShape? _builtShape;
+    private Vector2 _builtProportions;
 
     /// <summary>The control whose state tints this image, if any.</summary>
     internal Selectable? TintSource { get; set; }
@@ -72,14 +76,38 @@ public sealed class UiImage : Graphic
 
             painter.Texture(s.texture, s.region, dest, 0f, Vector2.Zero, c);
         }
+        else if (shape.interfaceKind is InterfaceShapeKind kind)
+        {
+            ShapePainter.Paint(painter, kind, rect, cornerRadius * scale, c, outlineWidth * scale, outlineColor * new Color(1f, 1f, 1f, tint.a), shadow, scale);
+        }
         else
         {
-            ShapePainter.Paint(painter, shape, rect, cornerRadius * scale, c, outlineWidth * scale, outlineColor * new Color(1f, 1f, 1f, tint.a), shadow, scale);
+            PaintGeometry(painter, rect, cornerRadius * scale, c, outlineWidth * scale, outlineColor * new Color(1f, 1f, 1f, tint.a));
         }
 
         if (clipped)
         {
             painter.PopScissor();
         }
+    }
+
+    /// <summary>
+    /// Paints the shape's geometry into the rectangle, y flipped. The geometry is built in units of the
+    /// rectangle's shorter side, so it is built again only when the rectangle's proportions change (not while
+    /// it scales); the corner radius is the one of that moment.
+    /// </summary>
+    private void PaintGeometry(IPainter painter, Rect rect, float radius, Color c, float outline, Color outlineColor)
+    {
+        float unit = Math.Min(rect.width, rect.height);
+        var proportions = new Vector2(rect.width / unit, rect.height / unit);
+        if (_geometry is null || _builtShape != shape || Vector2.DistanceSquared(_builtProportions, proportions) > 1e-6f)
+        {
+            _geometry = shape.Build(proportions, radius / unit);
+            _builtShape = shape;
+            _builtProportions = proportions;
+        }
+
+        Matrix3x2 m = Matrix3x2.CreateScale(unit, -unit) * Matrix3x2.CreateTranslation(rect.center);
+        _geometry.Paint(painter, m, sceneObject.Engine.Drawing.Points(_geometry.maxPoints), c, outline, outlineColor);
     }
 }

@@ -138,7 +138,7 @@ internal sealed partial class PhysicsWorld
         body.AngularDamping = rb.angularDrag;
         body.FixedRotation = rb.freezeRotation;
         // Discrete bodies skip the time-of-impact pass (it allocates and costs time); a fast body that
-        // must not pass through thin planks asks for continuous detection.
+        // must not pass through thin colliders asks for continuous detection.
         body.IsBullet = rb.collisionDetection == CollisionDetection.Continuous;
         body.IgnoreCCD = rb.collisionDetection == CollisionDetection.Discrete;
         _world.Add(body);
@@ -344,7 +344,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Places a body and wakes it and whatever touches it (a sleeping ball on a plank that was turned
+    /// Places a body and wakes it and whatever touches it (a sleeping body on another that was turned
     /// by code must fall).
     /// </summary>
     private static void Teleport(Body b, ref AVector2 position, float radians)

@@ -6,44 +6,55 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// Settings of the build, in layers: the file shipped with the game, then the player's
-/// "settings.json" in the config folder, then environment variables QUIMBLE_&lt;KEY&gt; (key upper-cased,
-/// dots as underscores). Each file is one flat JSON object of strings, numbers and booleans.
-/// A file that is not so is reported and ignored as a whole. Values are never logged, so a
-/// secret (a key ending in "password", "secret", "token" or "key") cannot reach the log.
+/// "settings.json" in the config folder, then environment variables &lt;prefix&gt;&lt;KEY&gt; (the game names
+/// the prefix; key upper-cased, dots as underscores). Each file is one flat JSON object of strings,
+/// numbers and booleans. A file that is not so is reported and ignored as a whole. Values are never
+/// logged, so a secret (a key ending in "password", "secret", "token" or "key") cannot reach the log.
 /// </summary>
 public sealed class BuildSettings
 {
-    public const string EnvironmentPrefix = "QUIMBLE_";
     public const string UserFileName = "settings.json";
 
     private static readonly string[] SecretSuffixes = { "password", "secret", "token", "key" };
 
     private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, string> _environment = new(StringComparer.Ordinal);
+    private readonly EngineLog _log;
 
-    private BuildSettings()
+    internal BuildSettings(string environmentPrefix, EngineLog log)
     {
+        this.environmentPrefix = environmentPrefix;
+        _log = log;
     }
 
-    /// <summary>The settings the game reads; empty (every default) until <see cref="Load"/> runs.</summary>
-    public static BuildSettings Current { get; set; } = new();
+    /// <summary>The settings the engine in scope reads; empty (every default) until <see cref="Load"/> runs.</summary>
+    public static BuildSettings Current
+    {
+        get => EngineServices.Current.settings;
+        set => EngineServices.Current.settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Start of the environment variables that override these settings.</summary>
+    public string environmentPrefix { get; }
 
     /// <summary>Reads the shipped file, the player's file and the environment, and makes the result <see cref="Current"/>.</summary>
-    public static BuildSettings Load(string shippedPath)
+    public static BuildSettings Load(string shippedPath) => EngineServices.Current.LoadSettings(shippedPath);
+
+    /// <summary>Reads the layers for one engine's folders, names and log.</summary>
+    internal static BuildSettings Read(string shippedPath, EngineServices services)
     {
-        var settings = new BuildSettings();
+        var settings = new BuildSettings(services.environmentPrefix, services.log);
         settings.ReadFile(shippedPath);
-        settings.ReadFile(Path.Combine(AppPaths.configFolder, UserFileName));
+        settings.ReadFile(Path.Combine(services.folders.configFolder, UserFileName));
         foreach (DictionaryEntry variable in Environment.GetEnvironmentVariables())
         {
             if (variable.Key is string name && variable.Value is string value
-                && name.StartsWith(EnvironmentPrefix, StringComparison.Ordinal))
+                && name.StartsWith(services.environmentPrefix, StringComparison.Ordinal))
             {
                 settings._environment[name] = value;
             }
         }
 
-        Current = settings;
         return settings;
     }
 
@@ -61,8 +72,10 @@ public sealed class BuildSettings
         return false;
     }
 
-    /// <summary>Name of the environment variable that overrides a key ("time.endpoint" gives "QUIMBLE_TIME_ENDPOINT").</summary>
-    public static string EnvironmentName(string key)
+    /// <summary>Name of the environment variable that overrides a key for the engine in scope ("time.endpoint" gives "&lt;prefix&gt;TIME_ENDPOINT").</summary>
+    public static string EnvironmentName(string key) => EnvironmentName(EngineServices.Current.environmentPrefix, key);
+
+    private static string EnvironmentName(string prefix, string key)
     {
         var name = new char[key.Length];
         for (int i = 0; i < key.Length; i++)
@@ -71,7 +84,7 @@ public sealed class BuildSettings
             name[i] = char.IsAsciiLetterOrDigit(c) ? char.ToUpperInvariant(c) : '_';
         }
 
-        return EnvironmentPrefix + new string(name);
+        return prefix + new string(name);
     }
 
     public bool Has(string key) => TryGet(key, out _);
@@ -109,11 +122,11 @@ public sealed class BuildSettings
         return defaultValue;
     }
 
-    private static bool Parsed(string key, bool ok, string expected)
+    private bool Parsed(string key, bool ok, string expected)
     {
         if (!ok)
         {
-            Log.Warning("setting " + key + " is not " + expected + "; its default is used");
+            _log.Warning("setting " + key + " is not " + expected + "; its default is used");
         }
 
         return ok;
@@ -121,7 +134,7 @@ public sealed class BuildSettings
 
     private bool TryGet(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
     {
-        if (_environment.Count > 0 && _environment.TryGetValue(EnvironmentName(key), out value))
+        if (_environment.Count > 0 && _environment.TryGetValue(EnvironmentName(environmentPrefix, key), out value))
         {
             return true;
         }
@@ -143,7 +156,7 @@ public sealed class BuildSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("settings file " + path + " cannot be read (" + ex.GetType().Name + "); its values are ignored");
+            _log.Error("settings file " + path + " cannot be read (" + ex.GetType().Name + "); its values are ignored");
             return;
         }
 
@@ -155,12 +168,12 @@ public sealed class BuildSettings
                 _values[pair.Key] = pair.Value;
             }
 
-            Log.Info("settings: " + found.Count + " values from " + path);
+            _log.Info("settings: " + found.Count + " values from " + path);
         }
     }
 
     /// <summary>Reads one flat object into <paramref name="found"/>; false (and logged) when the file is malformed.</summary>
-    private static bool Parse(string path, byte[] bytes, Dictionary<string, string> found)
+    private bool Parse(string path, byte[] bytes, Dictionary<string, string> found)
     {
         ReadOnlySpan<byte> json = bytes;
         if (json.StartsWith("\uFEFF"u8))
@@ -178,7 +191,7 @@ public sealed class BuildSettings
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                Log.Error("settings file " + path + " is not a JSON object; its values are ignored");
+                _log.Error("settings file " + path + " is not a JSON object; its values are ignored");
                 return false;
             }
 
@@ -201,7 +214,7 @@ public sealed class BuildSettings
                         found[key] = "false";
                         break;
                     default:
-                        Log.Error("settings file " + path + ": the value of key " + key + " is not a text, number or true/false; the file's values are ignored");
+                        _log.Error("settings file " + path + ": the value of key " + key + " is not a text, number or true/false; the file's values are ignored");
                         return false;
                 }
             }
@@ -215,7 +228,7 @@ public sealed class BuildSettings
         catch (JsonException ex)
         {
             // The parser's own message can quote the text it stopped at, which may be a secret.
-            Log.Error("settings file " + path + " is not valid JSON (line " + (ex.LineNumber + 1) + ", position " + (ex.BytePositionInLine + 1)
+            _log.Error("settings file " + path + " is not valid JSON (line " + (ex.LineNumber + 1) + ", position " + (ex.BytePositionInLine + 1)
                 + (key == null ? string.Empty : ", after key " + key) + "); its values are ignored");
             return false;
         }

@@ -1,148 +1,45 @@
-using System.Collections.Concurrent;
-
 namespace Quimble.Platform;
 
 /// <summary>
-/// The engine log. Lines go to standard error, to the log file once one is opened,
-/// and to any capture a test has attached. Safe to call from any thread.
+/// The log of the engine in scope (see <see cref="EngineServices.Current"/>). Lines go to standard error,
+/// to the log file once one is opened, and to any capture attached. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<Action<LogLine>> Sinks = new();
-    private static StreamWriter? _file;
+    private static EngineLog L => EngineServices.Current.log;
 
     /// <summary>A log file larger than this when it is opened is kept as "&lt;name&gt;.1" and a new one started.</summary>
-    internal static long RotateBytes { get; set; } = 5 * 1024 * 1024;
+    internal static long RotateBytes
+    {
+        get => L.RotateBytes;
+        set => L.RotateBytes = value;
+    }
 
     /// <summary>When false, lines are not echoed to standard error (tests keep their output quiet).</summary>
-    public static bool EchoToStandardError { get; set; } = true;
+    public static bool EchoToStandardError
+    {
+        get => L.EchoToStandardError;
+        set => L.EchoToStandardError = value;
+    }
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Info(string message) => L.Write(LogLevel.Info, message);
 
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Warning(string message) => L.Write(LogLevel.Warning, message);
 
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(string message) => L.Write(LogLevel.Error, message);
 
     /// <summary>Logs an exception with its stack at error level.</summary>
-    public static void Exception(Exception exception, string context)
-        => Write(LogLevel.Error, context + ": " + exception);
+    public static void Exception(Exception exception, string context) => L.Exception(exception, context);
 
-    public static void Write(LogLevel level, string message)
-    {
-        var line = new LogLine(level, message, DateTime.UtcNow);
-        lock (Gate)
-        {
-            if (EchoToStandardError)
-            {
-                Console.Error.WriteLine(Format(line));
-            }
+    public static void Write(LogLevel level, string message) => L.Write(level, message);
 
-            if (_file != null)
-            {
-                try
-                {
-                    _file.WriteLine(Format(line));
-                }
-                catch (Exception ex) when (ex is IOException or ObjectDisposedException)
-                {
-                    StreamWriter broken = _file;
-                    _file = null;
-                    try
-                    {
-                        broken.Dispose();
-                    }
-                    catch (IOException)
-                    {
-                    }
+    public static string Format(LogLine line) => EngineLog.Format(line);
 
-                    Console.Error.WriteLine("log file write failed, logging to standard error only: " + ex.Message);
-                }
-            }
+    /// <inheritdoc cref="EngineLog.OpenFile"/>
+    public static void OpenFile(string path) => L.OpenFile(path);
 
-            for (int i = 0; i < Sinks.Count; i++)
-            {
-                Sinks[i](line);
-            }
-        }
-    }
-
-    public static string Format(LogLine line)
-    {
-        string level = line.Level switch
-        {
-            LogLevel.Info => "INFO ",
-            LogLevel.Warning => "WARN ",
-            _ => "ERROR",
-        };
-        return line.Utc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + level + " " + line.Message;
-    }
-
-    /// <summary>
-    /// Opens (appending) the log file; later lines go there too. A file over <see cref="RotateBytes"/> is
-    /// first renamed to "&lt;path&gt;.1". A file that cannot be opened leaves logging on standard error only.
-    /// </summary>
-    public static void OpenFile(string path)
-    {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                Rotate(path);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                Console.Error.WriteLine("cannot open log file " + path + ": " + ex.Message);
-            }
-        }
-    }
-
-    private static void Rotate(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes)
-            {
-                File.Move(path, path + ".1", overwrite: true);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("cannot rotate log file " + path + ": " + ex.Message);
-        }
-    }
-
-    public static void CloseFile()
-    {
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = null;
-        }
-    }
+    public static void CloseFile() => L.CloseFile();
 
     /// <summary>Starts collecting lines; dispose the capture to stop.</summary>
-    public static LogCapture Capture()
-    {
-        var capture = new LogCapture();
-        lock (Gate)
-        {
-            Sinks.Add(capture.Add);
-        }
-
-        return capture;
-    }
-
-    internal static void Detach(Action<LogLine> sink)
-    {
-        lock (Gate)
-        {
-            Sinks.Remove(sink);
-        }
-    }
+    public static LogCapture Capture() => L.Capture();
 }

@@ -2,14 +2,16 @@ using System.Collections.Concurrent;
 
 namespace Quimble.Platform;
 
-/// <summary>Lines collected from the engine log while the capture is open.</summary>
+/// <summary>Lines collected from one engine log while the capture is open.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly ConcurrentQueue<LogLine> _lines = new();
     private readonly Action<LogLine> _sink;
+    private readonly EngineLog _log;
 
-    internal LogCapture()
+    internal LogCapture(EngineLog log)
     {
+        _log = log;
         _sink = line => _lines.Enqueue(line);
     }
 
@@ -25,5 +27,5 @@ public sealed class LogCapture : IDisposable
 
     public void Clear() => _lines.Clear();
 
-    public void Dispose() => Log.Detach(Add);
+    public void Dispose() => _log.Detach(Add);
 }

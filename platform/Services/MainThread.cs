@@ -1,9 +1,9 @@
 namespace Quimble.Platform;
 
-/// <summary>The engine's main-thread queue: services post, the frame loop drains.</summary>
+/// <summary>The main-thread queue of the engine in scope: services post, the frame loop drains.</summary>
 public static class MainThread
 {
-    public static MainThreadQueue Queue { get; } = new();
+    public static MainThreadQueue Queue => EngineServices.Current.mainThread;
 
     public static void Post(Action action) => Queue.Post(action);
 

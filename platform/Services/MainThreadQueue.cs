@@ -8,9 +8,15 @@ namespace Quimble.Platform;
 public sealed class MainThreadQueue
 {
     private readonly object _gate = new();
+    private readonly EngineLog? _log;
     private List<Action> _pending = new();
     private List<Action> _running = new();
     private bool _draining;
+
+    public MainThreadQueue(EngineLog? log = null)
+    {
+        _log = log;
+    }
 
     /// <summary>Number of actions waiting for the next drain.</summary>
     public int Count
@@ -66,7 +72,14 @@ public sealed class MainThreadQueue
                 }
                 catch (Exception ex)
                 {
-                    Log.Exception(ex, "main-thread action failed");
+                    if (_log is null)
+                    {
+                        Log.Exception(ex, "main-thread action failed");
+                    }
+                    else
+                    {
+                        _log.Exception(ex, "main-thread action failed");
+                    }
                 }
             }
 

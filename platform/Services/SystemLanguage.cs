@@ -26,10 +26,14 @@ public static class SystemLanguage
     };
 
     /// <summary>A locale such as "fr_FR.UTF-8" used instead of the environment (tests, a command-line flag); null to read the environment.</summary>
-    public static string? Override { get; set; }
+    public static string? Override
+    {
+        get => EngineServices.Current.languageOverride;
+        set => EngineServices.Current.languageOverride = value;
+    }
 
     /// <summary>Two-letter code of the system language, "en" when none is set.</summary>
-    public static string Code => Override != null ? CodeOf(Override) : FromEnvironment(Environment.GetEnvironmentVariable);
+    public static string Code => Override is string locale ? CodeOf(locale) : FromEnvironment(Environment.GetEnvironmentVariable);
 
     /// <summary>English name of the system language ("Spanish"), "Unknown" for a language not listed.</summary>
     public static string Name => NameOf(Code);

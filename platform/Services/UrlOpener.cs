@@ -13,8 +13,12 @@ public static class UrlOpener
     public const string AllowedSchemesKey = "url.allowedSchemes";
     public const string DefaultAllowedSchemes = "http,https,mailto";
 
-    /// <summary>Starts the handler process. Tests replace it to see what would be launched.</summary>
-    public static Action<ProcessStartInfo> Launcher { get; set; } = Launch;
+    /// <summary>Starts the handler process for the engine in scope. Tests replace it to see what would be launched.</summary>
+    public static Action<ProcessStartInfo> Launcher
+    {
+        get => EngineServices.Current.urlLauncher;
+        set => EngineServices.Current.urlLauncher = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Hands the link to the system handler. False when it was refused or the handler could not start.</summary>
     public static bool Open(string url)
@@ -61,7 +65,8 @@ public static class UrlOpener
         return false;
     }
 
-    private static void Launch(ProcessStartInfo start)
+    /// <summary>Starts the process for real.</summary>
+    internal static void Launch(ProcessStartInfo start)
     {
         using Process? process = Process.Start(start);
     }

@@ -30,8 +30,8 @@ public sealed class AimingTests
     [InlineData(5f, 1080, 2592, 5f, null)]
     public void Template_modes_adapt_the_reach(float template, int width, int height, float expected, string? logged)
     {
-        using LogCapture log = Log.Capture();
         using var world = new BallWorld(width, height);
+        using LogCapture log = Log.Capture();
         SlingRig rig = SlingRig.Build(world, maxDrag: template);
 
         Assert.Equal(expected, rig.Balls[0].maxDragDistance, 5);
@@ -50,7 +50,7 @@ public sealed class AimingTests
     {
         using var world = new BallWorld();
         SlingRig rig = SlingRig.Build(world);
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         ball.SetMaxDrag(2592f / 1080f, 4f);
         Assert.Equal(2f, ball.maxDragDistance);
@@ -108,7 +108,7 @@ public sealed class AimingTests
         }
 
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
         ball.StartRoutine(ball.Release(true));
         world.RunFor(14.4);
         Assert.True(ball.sceneObject.destroyed);

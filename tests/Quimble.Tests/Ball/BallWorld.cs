@@ -13,10 +13,9 @@ internal sealed class BallWorld : IDisposable
     public const float Step = 0.02f;
 
     private readonly string _folder;
-    private readonly IPreferenceStore _previousStore;
-
     public BallWorld(int screenWidth = 1080, int screenHeight = 1920, float cameraSize = 5f)
     {
+        GameSetup.CreateServices().Enter();
         Log.EchoToStandardError = false;
 
         // The wallet writes its coins file and the local record: keep them out of the player's folders.
@@ -24,17 +23,7 @@ internal sealed class BallWorld : IDisposable
         AppPaths.dataFolder = _folder;
         AppPaths.cacheFolder = Path.Combine(_folder, "cache");
         AppPaths.configFolder = Path.Combine(_folder, "config");
-        _previousStore = Preferences.Store;
-        Preferences.Store = new MemoryPreferenceStore();
-        Setting.ResetForTests();
-        Coins.ResetForTests();
-        Nivel.ResetForTests();
-        ScoreManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        BallManager.instance = null;
-        BallManagerMenu.instance = null;
+        GameSession.Reset();
         Pointer = new ScriptedPointerBackend();
         Engine = new Engine(Pointer);
         Screen.SetSize(screenWidth, screenHeight);
@@ -104,10 +93,8 @@ internal sealed class BallWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Setting.ResetForTests();
-        Coins.ResetForTests();
-        Preferences.Store = _previousStore;
-        AppPaths.Reset();
+        GameSession.Reset();
+        EngineServices.Reset();
         try
         {
             Directory.Delete(_folder, recursive: true);

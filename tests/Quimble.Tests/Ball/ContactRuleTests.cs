@@ -93,7 +93,7 @@ public sealed class ContactRuleTests
         SceneObject wall = null!;
         world.Build(() => wall = new SceneObject("Wall"));
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
         ball.CreateReferencePoints();
 
         world.DeliverContact(ball.referencePoints![3], wall, Vector2.One);

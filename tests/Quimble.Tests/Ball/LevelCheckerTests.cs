@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Quimble.LevelTools;
 using Quimble.Game;
 using Quimble.Platform;
 using Xunit.Abstractions;

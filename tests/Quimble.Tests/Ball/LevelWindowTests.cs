@@ -1,3 +1,4 @@
+using Quimble.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -12,24 +13,25 @@ public sealed class LevelWindowTests
 {
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    [WindowFact]
+    [Fact]
     public void A_held_ball_shows_its_band_and_dots()
     {
+        WindowDisplay.Require();
         Log.EchoToStandardError = false;
-        ContentTypes.Register(typeof(Quimble.Game.Ball).Assembly);
+        ContentTypes.Register(typeof(Quimble.Game.Balls.Ball).Assembly);
         var source = new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"));
         Directory.CreateDirectory(Shots);
         string file = Path.Combine(Shots, "level_02_held.png");
         File.Delete(file);
 
-        var backend = new RaylibBackend();
+        var backend = new RaylibBackend(window: GameSetup.Window);
         using var engine = new Engine(backend);
         engine.SceneSource = source;
         engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
         Scenes.LoadOnTop(2);
         Frames(engine, 10);
 
-        Quimble.Game.Ball ball = BallManager.instance!.ball!;
+        Quimble.Game.Balls.Ball ball = BallManager.instance!.ball!;
         Camera cam = Camera.main!;
         WindowPlacement at = backend.windowPlacement;
         Vector2 ballPx = WindowPixel(cam, MathUtil.XY(ball.pos));
@@ -59,14 +61,15 @@ public sealed class LevelWindowTests
         Assert.True(new FileInfo(file).Length > 2000);
     }
 
-    [WindowFact]
+    [Fact]
     public void The_menu_ball_squashes_its_mesh_when_it_lands()
     {
+        WindowDisplay.Require();
         Log.EchoToStandardError = false;
         Directory.CreateDirectory(Shots);
         string file = Path.Combine(Shots, "menu_ball_soft.png");
         File.Delete(file);
-        var backend = new RaylibBackend();
+        var backend = new RaylibBackend(window: GameSetup.Window);
         using var engine = new Engine(backend);
         engine.SceneSource = ShippedContent.With(MenuScene);
         Scenes.LoadOnTop(2);

@@ -7,7 +7,7 @@ namespace Quimble.Tests.Slingshot;
 /// <summary>The shipped menu ball: slung through the real pointer path, its soft body drawn as a deforming mesh.</summary>
 public sealed class MenuBallTests
 {
-    private const string Menu = """
+    internal const string Menu = """
         {"name": "menu", "objects": [
           {"template": "LevelCamera"}, {"template": "LevelFrame"}, {"template": "Hook", "position": [-2, -3]},
           {"template": "Trajectory"},

@@ -31,7 +31,7 @@ public sealed class PullTests
         using var world = new BallWorld();
         SlingRig rig = SlingRig.Build(world, maxDrag: 3.5f);
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         Press(world, Vector2.Zero);
         Assert.True(ball.isPressed);
@@ -70,7 +70,7 @@ public sealed class PullTests
         using var world = new BallWorld();
         SlingRig rig = SlingRig.Build(world, maxDrag: 0f);
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         Press(world, Vector2.Zero);
         MoveTo(world, new Vector2(-1f, -2f));
@@ -86,7 +86,7 @@ public sealed class PullTests
         using var world = new BallWorld();
         SlingRig rig = SlingRig.Build(world);
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         Press(world, new Vector2(0.2f, 0.1f));
         Release(world, new Vector2(0.2f, 0.1f));
@@ -105,7 +105,7 @@ public sealed class PullTests
         Coins.balls = 10;
         SlingRig rig = SlingRig.Build(world, chain: 2, maxDrag: 2f);
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         Press(world, Vector2.Zero);
         MoveTo(world, new Vector2(-0.5f, -0.5f));
@@ -142,7 +142,7 @@ public sealed class PullTests
         using LogCapture log = Log.Capture();
         SlingRig rig = SlingRig.Build(world);
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         Press(world, new Vector2(0f, -8f));
         Assert.True(log.Contains(LogLevel.Info, "TouchArea Was Clicked."));
@@ -162,7 +162,7 @@ public sealed class PullTests
         using var world = new BallWorld();
         SlingRig rig = SlingRig.Build(world, maxDrag: 1f, dots: 20);
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
 
         Press(world, Vector2.Zero);
         MoveTo(world, new Vector2(-0.6f, -0.4f));

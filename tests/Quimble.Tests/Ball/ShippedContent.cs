@@ -18,7 +18,7 @@ internal static class ShippedContent
         files["scenes/empty.json"] = """{"name": "empty", "objects": []}""";
         files["scenes/level.json"] = scene;
         files["build.json"] = """{"scenes": ["scenes/empty.json", "scenes/empty.json", "scenes/level.json"]}""";
-        ContentTypes.Register(typeof(Quimble.Game.Ball).Assembly);
+        ContentTypes.Register(typeof(Quimble.Game.Balls.Ball).Assembly);
         return ContentSceneSource.FromStrings(files);
     }
 }

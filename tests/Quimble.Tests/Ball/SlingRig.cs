@@ -12,7 +12,7 @@ internal sealed class SlingRig
     public SceneObject DotsParent = null!;
     public BallManager Manager = null!;
     public ScoreManager Score = null!;
-    public readonly List<Quimble.Game.Ball> Balls = new();
+    public readonly List<Quimble.Game.Balls.Ball> Balls = new();
 
     /// <summary>Builds the rig with <paramref name="chain"/> balls; every ball after the first starts inactive.</summary>
     public static SlingRig Build(BallWorld world, int chain = 1, float maxDrag = 3.5f, Vector2? hookAt = null, int dots = 10)
@@ -40,7 +40,7 @@ internal sealed class SlingRig
             rig.Manager.trajectory = rig.Trajectory;
 
             SceneObject? next = null;
-            var made = new List<Quimble.Game.Ball>();
+            var made = new List<Quimble.Game.Balls.Ball>();
             for (int i = chain - 1; i >= 0; i--)
             {
                 var touch = new SceneObject("TouchArea");
@@ -60,7 +60,7 @@ internal sealed class SlingRig
                 obj.AddComponent<LineRenderer>();
                 obj.AddComponent<TrailRenderer>();
                 obj.AddComponent<AudioSource>().clip = new AudioClip("tick", new float[4410], 44100);
-                Quimble.Game.Ball ball = obj.AddComponent<Quimble.Game.Ball>();
+                Quimble.Game.Balls.Ball ball = obj.AddComponent<Quimble.Game.Balls.Ball>();
                 ball.maxDragDistance = maxDrag;
                 ball.trajectory = rig.Trajectory;
                 ball.nextBall = next;

@@ -36,7 +36,7 @@ public sealed class SoftBodyTests
             {
                 Assert.Equal("ball", p.tag);
                 Assert.Same(ball.transform, p.transform.parent);
-                Assert.NotNull(p.GetComponent<Quimble.Game.Ball.PropagateCollisions>());
+                Assert.NotNull(p.GetComponent<Quimble.Game.Balls.Ball.PropagateCollisions>());
                 Assert.True(p.GetComponent<RigidBody>()!.freezeRotation);
                 Assert.Equal(0.25f, p.GetComponent<CircleCollider>()!.radius);
             });
@@ -166,7 +166,7 @@ public sealed class SoftBodyTests
             floor.AddComponent<BoxCollider>().size = new Vector2(10f, 0.5f);
         });
         world.Frame();
-        Quimble.Game.Ball ball = rig.Balls[0];
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
         ball.GetComponent<CircleCollider>()!.radius = 0.05f;
         ball.CreateReferencePoints();
         SceneObject[] points = ball.referencePoints!;

@@ -22,7 +22,7 @@ public sealed class SpentBallTests
         return (world, rig, wallet, game);
     }
 
-    private static void Release(Quimble.Game.Ball ball) => ball.StartRoutine(ball.Release(true));
+    private static void Release(Quimble.Game.Balls.Ball ball) => ball.StartRoutine(ball.Release(true));
 
     [Fact]
     public void Next_ball_at_2_3_s_removal_and_payment_at_8_3_s()
@@ -30,7 +30,7 @@ public sealed class SpentBallTests
         (BallWorld world, SlingRig rig, CoinManger _, GameManager _) = Level(chain: 2);
         using (world)
         {
-            Quimble.Game.Ball first = rig.Balls[0];
+            Quimble.Game.Balls.Ball first = rig.Balls[0];
             SceneObject second = rig.Balls[1].sceneObject;
             Release(first);
 
@@ -58,7 +58,7 @@ public sealed class SpentBallTests
         using (world)
         {
             game.levelComplete = true;
-            Quimble.Game.Ball ball = rig.Balls[0];
+            Quimble.Game.Balls.Ball ball = rig.Balls[0];
             Release(ball);
 
             world.RunFor(8.28);
@@ -106,7 +106,7 @@ public sealed class SpentBallTests
         using (world)
         {
             using LogCapture log = Log.Capture();
-            Quimble.Game.Ball ball = rig.Balls[0];
+            Quimble.Game.Balls.Ball ball = rig.Balls[0];
             Release(ball);
             world.RunFor(1.0);
             Release(ball);
@@ -128,7 +128,7 @@ public sealed class SpentBallTests
         (BallWorld world, SlingRig rig, CoinManger _, GameManager _) = Level(chain: 2);
         using (world)
         {
-            Quimble.Game.Ball ball = rig.Balls[0];
+            Quimble.Game.Balls.Ball ball = rig.Balls[0];
             Release(ball);
             world.Frame(0.01f);
             Release(ball);

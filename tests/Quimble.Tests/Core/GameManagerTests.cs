@@ -23,7 +23,7 @@ public class GameManagerTests
     [Fact]
     public void Completing_twice_wins_once()
     {
-        using var rig = new PlayRig(level: 2, backend: new RecordingBackend());
+        using var rig = new PlayRig(level: 2, backend: new HeadlessBackend(audioDevice: new RecordingAudioDevice()));
         Setting.soundEnabled = true;
         rig.Scoring.collisionCounter = 5;
 
@@ -43,7 +43,7 @@ public class GameManagerTests
     [Fact]
     public void The_win_sound_follows_the_sound_switch()
     {
-        using var rig = new PlayRig(level: 2, backend: new RecordingBackend());
+        using var rig = new PlayRig(level: 2, backend: new HeadlessBackend(audioDevice: new RecordingAudioDevice()));
 
         rig.Game.CompleteLevel();
 

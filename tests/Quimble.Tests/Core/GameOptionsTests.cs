@@ -47,7 +47,7 @@ public class GameOptionsTests
         }
         finally
         {
-            Nivel.ResetForTests();
+            GameSession.Reset();
         }
     }
 }

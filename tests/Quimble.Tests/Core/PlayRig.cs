@@ -47,7 +47,7 @@ public sealed class PlayRig : IDisposable
 
     public RecordingServices Services => (RecordingServices)PlayGamesController.Instance!;
 
-    public RecordingFader Fader => (RecordingFader)Quimble.Game.Fader.instance!;
+    public RecordingFader Fader => (RecordingFader)Quimble.Game.SceneFlow.Fading.Fader.instance!;
 
     public RecordingAudioDevice? Audio => World.Engine.Backend.AudioDevice as RecordingAudioDevice;
 

@@ -4,26 +4,21 @@ using Quimble.Platform;
 namespace Quimble.Tests.Core;
 
 /// <summary>
-/// A headless engine for one test, with a temporary data folder, preferences in memory, the game's
-/// process-wide state back at its start values and the engine log captured.
+/// A headless engine for one test on fresh services named for the game, with a temporary data folder,
+/// preferences in memory, the game's process-wide state back at its start values and the engine log captured.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
-    private readonly bool _echo;
-    private readonly IPreferenceStore _previousStore;
-
     public PlayWorld(IBackend? backend = null)
     {
+        GameSetup.CreateServices().Enter();
         DataFolder = Directory.CreateTempSubdirectory("quimble-play-").FullName;
         AppPaths.dataFolder = DataFolder;
         AppPaths.cacheFolder = Path.Combine(DataFolder, "cache");
         AppPaths.configFolder = Path.Combine(DataFolder, "config");
-        _previousStore = Preferences.Store;
-        Preferences.Store = new MemoryPreferenceStore();
-        _echo = Quimble.Platform.Log.EchoToStandardError;
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
-        ResetGameState();
+        GameSession.Reset();
         Engine = new Quimble.Platform.Engine(backend);
     }
 
@@ -68,11 +63,9 @@ public sealed class PlayWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        ResetGameState();
+        GameSession.Reset();
         Log.Dispose();
-        Quimble.Platform.Log.EchoToStandardError = _echo;
-        Preferences.Store = _previousStore;
-        AppPaths.Reset();
+        EngineServices.Reset();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -80,24 +73,5 @@ public sealed class PlayWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetGameState()
-    {
-        Setting.ResetForTests();
-        Nivel.ResetForTests();
-        CloudVariablesStatic.ResetForTests();
-        Coins.ResetForTests();
-        ScoreManager.Instance = null;
-        StarManager.Instance = null;
-        GameManager.instance = null;
-        TimeManager.instance = null;
-        CoinManger.instance = null;
-        PlayGamesController.Instance = null;
-        Fader.instance = null;
-        NivelManager.instance = null;
-        CoinsCounterManager.ResetForTests();
-        PlayGamesController.ResetForTests();
-        Shop.ResetOpenPanelsForTests();
     }
 }

@@ -11,7 +11,7 @@ public class RecordingServices : PlayGamesController
 
     public List<(int level, uint balls)> Events { get; } = new();
 
-    public override void SaveLocal() => Calls.Add("SaveLocal");
+    public override void SaveLocal(WalletSnapshot wallet) => Calls.Add("SaveLocal");
 
     /// <summary>No sign-in and no record applied: the test sets the wallet and the progress itself.</summary>
     protected override void StartUp()

@@ -12,14 +12,11 @@ public sealed class ScorePanelWindowTests
     [Fact]
     public void The_score_panel_shows_three_gold_stars_and_the_counted_score()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
+        WindowDisplay.Require();
 
         using var temp = new TempFolder();
         string shot = temp.File("score-panel.png");
-        using (var world = new PlayWorld(new RaylibBackend()))
+        using (var world = new PlayWorld(new RaylibBackend(window: GameSetup.Window)))
         {
             GameAssets.RegisterAll(PlayContent.ContentRoot);
             ContentTypes.Register(typeof(GameManager).Assembly);

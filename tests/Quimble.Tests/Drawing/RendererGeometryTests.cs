@@ -23,25 +23,29 @@ public sealed class RendererGeometryTests : DrawingFixture
         (new Vector2(pts.Min(p => p.X), pts.Min(p => p.Y)), new Vector2(pts.Max(p => p.X), pts.Max(p => p.Y)));
 
     [Theory]
-    [InlineData(SpriteShape.Rectangle)]
-    [InlineData(SpriteShape.RoundedRectangle)]
-    [InlineData(SpriteShape.Circle)]
-    [InlineData(SpriteShape.Ellipse)]
-    [InlineData(SpriteShape.Capsule)]
-    [InlineData(SpriteShape.Triangle)]
-    [InlineData(SpriteShape.Diamond)]
-    [InlineData(SpriteShape.Gem)]
-    [InlineData(SpriteShape.Star)]
-    [InlineData(SpriteShape.Heart)]
-    [InlineData(SpriteShape.Padlock)]
-    public void Every_shape_fills_exactly_its_outline_inside_its_size(SpriteShape shape)
+    [InlineData("Rectangle")]
+    [InlineData("RoundedRectangle")]
+    [InlineData("Card")]
+    [InlineData("Circle")]
+    [InlineData("Ellipse")]
+    [InlineData("Capsule")]
+    [InlineData("Triangle")]
+    [InlineData("Diamond")]
+    [InlineData("ArrowDown")]
+    [InlineData("Gem")]
+    [InlineData("Star")]
+    [InlineData("Heart")]
+    [InlineData("Padlock")]
+    public void Every_shape_fills_exactly_its_outline_inside_its_size(string name)
     {
+        // The game's shapes are found where content finds them: registered with the game's types.
+        ContentTypes.Register(typeof(GemShape).Assembly);
         SpriteRenderer r = Make<SpriteRenderer>("s");
-        r.shape = shape;
+        r.shape = Shapes.Find(name)!;
         r.size = new Vector2(2f, 1.5f);
         r.outlineWidth = 0.05f;
         r.outlineColor = Color.Black;
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
 
         r.Paint(painter);
 
@@ -66,9 +70,9 @@ public sealed class RendererGeometryTests : DrawingFixture
         r.transform.SetParent(parent.transform, false);
         r.transform.localPosition = new Vector3(1, 2, 0);
         r.transform.localRotation = 90f;
-        r.shape = SpriteShape.Triangle;
+        r.shape = Shapes.Triangle;
         r.size = new Vector2(2f, 1f);
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
 
         r.Paint(painter);
         (Vector2 min, Vector2 max) = Box(painter.fills[0].Points);
@@ -94,7 +98,7 @@ public sealed class RendererGeometryTests : DrawingFixture
         var sprite = new Sprite("s", tex, new Rect(100, 0, 100, 50), 100f, new Vector2(0.5f, 0.5f));
         SpriteRenderer r = Make<SpriteRenderer>("sprite", 3, 3);
         r.sprite = sprite;
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
 
         r.Paint(painter);
         (Texture? t, Vector2[] v, Vector2[] uv, int[] idx) = painter.meshes[0];
@@ -124,7 +128,7 @@ public sealed class RendererGeometryTests : DrawingFixture
         line.SetPosition(2, new Vector3(2, 0, 0));
         line.startWidth = 0.4f;
         line.endWidth = 0.2f;
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
 
         line.Paint(painter);
         Vector2[] v = painter.meshes[0].Vertices;
@@ -166,7 +170,7 @@ public sealed class RendererGeometryTests : DrawingFixture
             triangles = [0, 2, 3, 0, 3, 1],
         };
         mr.mesh.RecalculateBounds();
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
 
         mr.Paint(painter);
 
@@ -183,7 +187,7 @@ public sealed class RendererGeometryTests : DrawingFixture
     {
         MeshRenderer mr = Make<MeshRenderer>("broken");
         mr.mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 5] };
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
         using LogCapture log = Log.Capture();
 
         mr.Paint(painter);
@@ -203,7 +207,7 @@ public sealed class RendererGeometryTests : DrawingFixture
         light.radius = 3f;
         light.intensity = 1.5f;
         light.color = new Color(1f, 0.8f, 0.4f);
-        var painter = new RecordingPainter();
+        var painter = new FillRecordingPainter();
 
         light.Paint(painter);
 

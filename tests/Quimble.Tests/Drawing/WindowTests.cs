@@ -34,11 +34,11 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         }
 
         WindowScene.MainCamera(Vector2.Zero, 5f, Sky);
-        WindowScene.Shape("ball", SpriteShape.Circle, new Vector2(-1.5f, 2f), new Vector2(2f, 2f), Red);
-        SpriteRenderer plank = WindowScene.Shape("plank", SpriteShape.Rectangle, new Vector2(1.5f, -2f), new Vector2(2f, 1f), Green);
+        WindowScene.Shape("ball", Shapes.Circle, new Vector2(-1.5f, 2f), new Vector2(2f, 2f), Red);
+        SpriteRenderer plank = WindowScene.Shape("plank", Shapes.Rectangle, new Vector2(1.5f, -2f), new Vector2(2f, 1f), Green);
         plank.outlineColor = Color.Black;
         plank.outlineWidth = 0.1f;
-        SpriteRenderer over = WindowScene.Shape("over", SpriteShape.Rectangle, new Vector2(-1.5f, 2f), new Vector2(0.4f, 0.4f), Green, order: 1);
+        SpriteRenderer over = WindowScene.Shape("over", Shapes.Rectangle, new Vector2(-1.5f, 2f), new Vector2(0.4f, 0.4f), Green, order: 1);
         string path = Path.Combine(_dir, "frame.png");
 
         w.Frames(1);
@@ -70,8 +70,8 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         }
 
         WindowScene.MainCamera(Vector2.Zero, 5f, Sky);
-        WindowScene.Shape("top", SpriteShape.Rectangle, new Vector2(100f, 101f), new Vector2(4f, 2f), Red);
-        WindowScene.Shape("bottom", SpriteShape.Rectangle, new Vector2(100f, 99f), new Vector2(4f, 2f), Green);
+        WindowScene.Shape("top", Shapes.Rectangle, new Vector2(100f, 101f), new Vector2(4f, 2f), Red);
+        WindowScene.Shape("bottom", Shapes.Rectangle, new Vector2(100f, 99f), new Vector2(4f, 2f), Green);
         var rt = new RenderTexture(64, 64);
         var mini = new SceneObject("mini").AddComponent<Camera>();
         mini.transform.position = new Vector3(100f, 100f, -10f);
@@ -153,7 +153,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 
         Camera cam = WindowScene.MainCamera(Vector2.Zero, 5f, Sky);
         cam.backgroundBottomColor = Color.White;
-        SpriteShape[] shapes = [SpriteShape.RoundedRectangle, SpriteShape.Circle, SpriteShape.Star, SpriteShape.Heart, SpriteShape.Padlock, SpriteShape.Gem];
+        DrawnShape[] shapes = [Shapes.RoundedRectangle, Shapes.Circle, new StarShape(), new HeartShape(), new PadlockShape(), new GemShape()];
         for (int i = 0; i < shapes.Length; i++)
         {
             SpriteRenderer r = WindowScene.Shape("s" + i, shapes[i], new Vector2(-2f + i, 1f), Vector2.One, Red);
@@ -176,14 +176,14 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         PhysicsDebug.enabled = true;
         try
         {
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 90; i++)
             {
                 trailObject.transform.position = new Vector3(MathF.Sin(i * 0.2f) * 2f, -2f, 0);
                 w.Frames(1);
             }
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 30; i < 90; i++)
+            for (int i = 90; i < 150; i++)
             {
                 trailObject.transform.position = new Vector3(MathF.Sin(i * 0.2f) * 2f, -2f, 0);
                 w.Frames(1);

@@ -11,26 +11,23 @@ namespace Quimble.Tests.Economy;
 public sealed class EconomyWorld : IDisposable
 {
     private readonly bool _ownsFolder;
-    private readonly bool _echo;
-    private readonly IPreferenceStore _previousStore;
     private readonly IPreferenceStore _store;
 
     public EconomyWorld(string? folder = null, bool durable = false, DateTime? localNow = null, TimeSpan? offset = null)
     {
+        GameSetup.CreateServices().Enter();
         _ownsFolder = folder is null;
         Folder = folder ?? Directory.CreateTempSubdirectory("quimble-economy-").FullName;
         AppPaths.dataFolder = Path.Combine(Folder, "data");
         AppPaths.cacheFolder = Path.Combine(Folder, "cache");
         AppPaths.configFolder = Path.Combine(Folder, "config");
         AppPaths.EnsureCreated();
-        _echo = Quimble.Platform.Log.EchoToStandardError;
         Quimble.Platform.Log.EchoToStandardError = false;
         Log = Quimble.Platform.Log.Capture();
-        _previousStore = Preferences.Store;
-        MainThread.Queue.Drain();
         _store = durable ? new SqlitePreferenceStore(Path.Combine(AppPaths.dataFolder, "prefs.db")) : new MemoryPreferenceStore();
         Preferences.Store = _store;
-        ResetProcessState();
+        // Everything a new process would start with.
+        GameSession.Reset();
         Engine = new Quimble.Platform.Engine();
         TimeSpan localOffset = offset ?? TimeSpan.FromHours(2);
         DateTime local = localNow ?? new DateTime(2025, 3, 10, 10, 0, 0);
@@ -118,15 +115,10 @@ public sealed class EconomyWorld : IDisposable
         // Answers still queued belong to this run.
         MainThread.Queue.Drain();
         Engine.Dispose();
-        ResetProcessState();
-        Preferences.Store = _previousStore;
+        GameSession.Reset();
         _store.Dispose();
-
-        // Settings a test loaded go with it.
-        BuildSettings.Load(Path.Combine(Folder, "no-settings.json"));
         Log.Dispose();
-        Quimble.Platform.Log.EchoToStandardError = _echo;
-        AppPaths.Reset();
+        EngineServices.Reset();
         if (_ownsFolder)
         {
             DeleteFolder(Folder);
@@ -142,25 +134,5 @@ public sealed class EconomyWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>Everything a new process would start with.</summary>
-    private static void ResetProcessState()
-    {
-        Setting.ResetForTests();
-        Nivel.ResetForTests();
-        CloudVariablesStatic.ResetForTests();
-        Coins.ResetForTests();
-        Constants.ResetForTests();
-        CoinManger.ResetForTests();
-        HeartManager.ResetForTests();
-        RealTimeCounter.ResetForTests();
-        WorldTimeAPI.ResetForTests();
-        CoinsCounterManager.ResetForTests();
-        ShopWhitCheckBalls.ResetForTests();
-        ShopWithCheck.ResetForTests();
-        Shop.ResetOpenPanelsForTests();
-        PlayGamesController.ResetForTests();
-        GameMultiLang.ResetForTests();
     }
 }

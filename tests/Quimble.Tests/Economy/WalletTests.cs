@@ -1,6 +1,6 @@
+using Quimble.Tests.EngineCore;
 using Quimble.Game;
 using Quimble.Platform;
-using Quimble.Tests.EngineCore;
 
 namespace Quimble.Tests.Economy;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quimble.LevelTools;
 using Quimble.Game;
 using Xunit.Abstractions;
 

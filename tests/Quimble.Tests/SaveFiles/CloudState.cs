@@ -15,7 +15,7 @@ public sealed class CloudState : IDisposable
         Preferences.Store = new MemoryPreferenceStore();
         _echo = Quimble.Platform.Log.EchoToStandardError;
         Quimble.Platform.Log.EchoToStandardError = false;
-        Reset();
+        GameSession.Reset();
         Log = Quimble.Platform.Log.Capture();
     }
 
@@ -26,13 +26,6 @@ public sealed class CloudState : IDisposable
         Log.Dispose();
         Quimble.Platform.Log.EchoToStandardError = _echo;
         Preferences.Store = _previousStore;
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        CloudVariablesStatic.ResetForTests();
-        Coins.ResetForTests();
-        Setting.ResetForTests();
+        GameSession.Reset();
     }
 }

@@ -67,7 +67,7 @@ public sealed class ConstantsOrderTests
         }
         finally
         {
-            Constants.ResetForTests();
+            GameSession.Reset();
         }
 
         Assert.Equal(43, Constants.levels1);
@@ -96,7 +96,7 @@ public sealed class ConstantsOrderTests
         }
         finally
         {
-            Constants.ResetForTests();
+            GameSession.Reset();
             BuildSettings.Current = before;
             AppPaths.Reset();
             Directory.Delete(folder, recursive: true);

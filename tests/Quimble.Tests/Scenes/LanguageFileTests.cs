@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Quimble.Game;
+using Quimble.Tests.Support;
 
 namespace Quimble.Tests.SceneFlow;
 
@@ -13,16 +14,7 @@ public sealed partial class LanguageFileTests
         "LEVEL", "READY", "WITHOUTANY", "WITHOUTLIFES", "WITHOUTBALLS", "NOTIFICATIONENABLED", "NOTIFICATIONDISABLED", "HELLO", "GOTO",
     ];
 
-    private static string RepoRoot()
-    {
-        string? dir = AppContext.BaseDirectory;
-        while (dir is not null && !Directory.Exists(Path.Combine(dir, "game", "content")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return dir ?? throw new DirectoryNotFoundException("game/content not found");
-    }
+    private static string RepoRoot() => SourceTree.Root();
 
     private static Dictionary<string, Dictionary<string, string>> ShippedLanguages()
     {

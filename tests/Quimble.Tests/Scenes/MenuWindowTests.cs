@@ -16,7 +16,7 @@ public sealed class MenuWindowTests
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);
-        using (var world = new MenuWorld(new RaylibBackend()))
+        using (var world = new MenuWorld(new RaylibBackend(window: GameSetup.Window)))
         {
             MenuContent.RegisterAssets();
             world.Engine.SceneSource = MenuContent.Shipped();
@@ -41,10 +41,7 @@ public sealed class MenuWindowTests
     [Fact]
     public void The_menu_shows_its_title_play_button_life_clock_and_wallet()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
+        WindowDisplay.Require();
 
         Image image = Shoot("menu.png", _ => { });
 
@@ -58,10 +55,7 @@ public sealed class MenuWindowTests
     [Fact]
     public void A_level_select_page_shows_won_levels_with_stars_the_next_one_open_and_the_rest_locked()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
+        WindowDisplay.Require();
 
         Image image = Shoot("level-select.png", world =>
         {
@@ -92,10 +86,7 @@ public sealed class MenuWindowTests
     [Fact]
     public void The_pause_menu_covers_a_running_level_with_its_card_and_buttons()
     {
-        if (!GameProcess.HasDisplay)
-        {
-            return;
-        }
+        WindowDisplay.Require();
 
         Image image = Shoot("pause-menu.png", world =>
         {

@@ -21,7 +21,7 @@ internal sealed class MenuWorld : IDisposable
     public MenuWorld(IBackend? backend)
     {
         ResetMenuState();
-        Backend = new MenuBackend(Audio);
+        Backend = new HeadlessBackend(audioDevice: Audio);
         _play = new PlayWorld(backend ?? Backend);
         if (backend is null)
         {
@@ -29,7 +29,7 @@ internal sealed class MenuWorld : IDisposable
         }
     }
 
-    public MenuBackend Backend { get; }
+    public HeadlessBackend Backend { get; }
 
     public RecordingAudioDevice Audio { get; } = new();
 
@@ -89,14 +89,6 @@ internal sealed class MenuWorld : IDisposable
 
     private static void ResetMenuState()
     {
-        GameMultiLang.ResetForTests();
-        I18n.ResetForTests();
-        SafeAreaDetection.ResetForTests();
-        Toaester.Instance = null;
-        Toast.Instance = null;
-        MenuManager.instance = null;
-        PauseMenu.GameIsPaused = false;
-        SystemLanguage.Override = null;
-        Assets.Clear();
+        GameSession.Reset();
     }
 }

@@ -8,7 +8,7 @@ namespace Quimble.Tests.SettingsAudio;
 
 /// <summary>
 /// What the game really plays, recorded from a PulseAudio null sink: the tick of a contact with sound on,
-/// nothing with sound off. Skipped when pulseaudio or parecord is not installed.
+/// nothing with sound off. Fails when pulseaudio or parecord is not installed.
 /// </summary>
 [Trait("Category", "Sound")]
 public sealed class SoundOutputTests
@@ -19,10 +19,7 @@ public sealed class SoundOutputTests
     [Fact]
     public void A_contact_ticks_with_sound_on_and_is_silent_with_sound_off()
     {
-        if (!PulseNullSink.Available)
-        {
-            return;
-        }
+        Assert.True(PulseNullSink.Available, "pulseaudio and parecord are needed (scripts/test installs them)");
 
         using PulseNullSink? sink = PulseNullSink.Start();
         Assert.True(sink is not null, "the PulseAudio server did not start");
@@ -59,7 +56,7 @@ public sealed class SoundOutputTests
         using PulseNullSink.Recording recording = sink.Record();
         Assert.True(recording.WaitForData(TimeSpan.FromSeconds(10)), "the recorder got nothing from the sink");
         using (device)
-        using (var world = new MenuWorld(new MenuBackend(device)))
+        using (var world = new MenuWorld(new HeadlessBackend(audioDevice: device)))
         {
             GameSounds.RegisterAll();
             SaveManager.SaveConfig(new Config(false, soundOn, true));

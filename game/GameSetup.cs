@@ -1,0 +1,72 @@
+using Quimble.Platform;
+using Quimble.Game.Core;
+using Quimble.Game.Core.State;
+
+namespace Quimble.Game;
+
+/// <summary>How the game starts on either host: folders, settings, log, content, assets and the first scene.</summary>
+public static class GameSetup
+{
+    /// <summary>Name of the game's folders under the XDG folders, of its program and of its log.</summary>
+    public const string FolderName = "quimble";
+
+    /// <summary>Start of the environment variables that override the game's folders and settings.</summary>
+    public const string EnvironmentPrefix = "QUIMBLE_";
+
+    /// <summary>The window's title and its portrait opening size.</summary>
+    public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960);
+
+    /// <summary>The content shipped beside the executable.</summary>
+    public static string ContentRoot => SceneIndex.ContentRoot;
+
+    /// <summary>Fresh engine services named for the game (its folders and its environment variables).</summary>
+    public static EngineServices CreateServices() => new(FolderName, EnvironmentPrefix);
+
+    /// <summary>The host setup for a run on <paramref name="services"/> (which the game's content is registered in).</summary>
+    public static HostSetup Create(GameOptions game, EngineServices services) => new()
+    {
+        programName = FolderName,
+        window = Window,
+        services = services,
+        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
+        contentRoot = ContentRoot,
+        firstScene = game.StartScene(0),
+        onPrepare = _ => Prepare(),
+        onStart = (engine, _) => Start(engine, game),
+        onQuit = _ => Preferences.Save(),
+    };
+
+    /// <summary>Opens what must exist before the engine: the data folders, the log, the settings, the preference store.</summary>
+    public static void Prepare()
+    {
+        try
+        {
+            AppPaths.EnsureCreated();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(FolderName + ": cannot create the data folders: " + ex.Message);
+        }
+
+        Log.OpenFile(Path.Combine(AppPaths.dataFolder, FolderName + ".log"));
+        BuildSettings.Load(Path.Combine(ContentRoot, "settings.json"));
+        Preferences.OpenDurable();
+    }
+
+    /// <summary>
+    /// Makes the game's component types and generated assets known to the content loader. Runs first, before
+    /// the command line is acted on, so that checking the content sees what playing it would.
+    /// </summary>
+    public static void RegisterContent()
+    {
+        ContentTypes.Register(typeof(GameSetup).Assembly);
+        GameAssets.RegisterAll(ContentRoot);
+    }
+
+    /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
+    public static void Start(Engine engine, GameOptions game)
+    {
+        SceneLoadGuard.Attach(engine);
+        game.Apply();
+    }
+}

@@ -1,0 +1,53 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Quimble.Game;
+
+/// <summary>
+/// The level checks (<c>--check-level</c>, <c>--check-levels</c>) live in the level tools program; the game
+/// only hands such a command line over to it when it is installed beside the game, passing its output and
+/// exit code through.
+/// </summary>
+internal static class LevelToolsForward
+{
+    public const string ToolsAssembly = "Quimble.LevelTools.dll";
+
+    private static readonly string[] Flags = ["--check-level", "--check-levels"];
+
+    public static bool TryRun(IReadOnlyList<string> args, out int exitCode)
+    {
+        exitCode = 0;
+        if (!args.Any(a => Flags.Contains(a)))
+        {
+            return false;
+        }
+
+        string tools = Path.Combine(AppContext.BaseDirectory, ToolsAssembly);
+        if (!File.Exists(tools))
+        {
+            Console.Error.WriteLine("quimble: the level checks are run by the level tools program (tools/Quimble.LevelTools), which is not installed beside the game");
+            exitCode = 2;
+            return true;
+        }
+
+        ProcessStartInfo start = AssemblyLaunch.For(tools);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        try
+        {
+            using Process child = Process.Start(start) ?? throw new InvalidOperationException("no process");
+            child.WaitForExit();
+            exitCode = child.ExitCode;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or Win32Exception)
+        {
+            Console.Error.WriteLine("quimble: the level tools could not be started: " + ex.Message);
+            exitCode = 2;
+        }
+
+        return true;
+    }
+}

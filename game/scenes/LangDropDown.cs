@@ -1,6 +1,0 @@
-namespace Quimble.Game;
-
-/// <summary>The language choice on a plain dropdown.</summary>
-public class LangDropDown : LanguageDropdown
-{
-}

@@ -1,6 +1,0 @@
-namespace Quimble.Game;
-
-/// <summary>The language choice on a dropdown whose entries are rich text.</summary>
-public class RichLangDropDown : LanguageDropdown
-{
-}

@@ -1,0 +1,136 @@
+using Quimble.Tests.Support;
+using System.Diagnostics;
+using System.Numerics;
+using Quimble.Platform;
+using Xunit.Abstractions;
+
+namespace Quimble.Tests.Drawing;
+
+[Trait("Category", "Window")]
+public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quimble-desktop-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static bool Run(string tool, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
+            foreach (string a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using Process p = Process.Start(psi)!;
+            p.WaitForExit(5000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Mouse_and_keys_reach_the_engine_with_the_pointer_measured_from_the_bottom_left()
+    {
+        using WindowScene? w = WindowScene.Open(output);
+        if (w is null)
+        {
+            return;
+        }
+
+        Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");
+
+        var probe = new SceneObject("probe").AddComponent<InputProbe>();
+        w.Frames(3);
+        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
+        int sx = (int)window.X + 100;
+        int sy = (int)window.Y + 200;
+
+        Assert.True(Run("xdotool", "mousemove", "--sync", sx.ToString(System.Globalization.CultureInfo.InvariantCulture), sy.ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1"));
+        Pump(w, () => probe.pressedAt is not null);
+        Assert.True(Run("xdotool", "mouseup", "1", "keydown", "a"));
+        Pump(w, () => probe.releasedAt is not null && probe.heldA);
+        Assert.True(Run("xdotool", "keyup", "a"));
+        Pump(w, () => !probe.heldA);
+
+        Assert.Equal(new Vector2(100, 960 - 200), probe.pressedAt);
+        Assert.Equal(new Vector2(100, 960 - 200), probe.releasedAt);
+        Assert.Contains('a', probe.typed);
+        Assert.False(w.World.quitRequested);
+    }
+
+    [Fact]
+    public void The_desktop_host_runs_the_frames_asked_for_and_keeps_the_last_one_as_a_png()
+    {
+        WindowDisplay.Require();
+
+        Log.EchoToStandardError = false;
+        string shot = Path.Combine(_dir, "last.png");
+        int frames = 0;
+        var setup = new HostSetup
+        {
+            onStart = (_, _) =>
+            {
+                WindowScene.MainCamera(Vector2.Zero, 5f, Color.FromBytes(0x10, 0x80, 0x40));
+                new SceneObject("count").AddComponent<Counter>().onFrame = () => frames++;
+            },
+        };
+        var errors = new StringWriter();
+
+        int code = GameHost.Run(["--frames", "12", "--screenshot", shot], setup, TextWriter.Null, errors);
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, errors.ToString());
+        Assert.Equal(12, frames);
+        Image img = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(Color.FromBytes(0x10, 0x80, 0x40), img.GetPixel(img.width / 2, img.height / 2));
+        Assert.True(Preferences.HasKey(WindowPlacement.KeyWidth));
+    }
+
+    private static void Pump(WindowScene w, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            w.Frames(1);
+        }
+
+        Assert.True(done(), "the window did not see the input in time");
+    }
+
+    private sealed class InputProbe : Behaviour
+    {
+        public Vector2? pressedAt;
+        public Vector2? releasedAt;
+        public bool heldA;
+        public string typed = string.Empty;
+
+        protected internal override void OnUpdate()
+        {
+            Vector3 p = Input.pointerPosition;
+            if (Input.GetPointerDown())
+            {
+                pressedAt = new Vector2(p.X, p.Y);
+            }
+
+            if (Input.GetPointerUp())
+            {
+                releasedAt = new Vector2(p.X, p.Y);
+            }
+
+            heldA = Input.GetKey(Key.A);
+            typed += new string(Engine.Current.Input.typed);
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public Action? onFrame;
+
+        protected internal override void OnUpdate() => onFrame?.Invoke();
+    }
+}

@@ -42,4 +42,10 @@ public static class ServiceNames
         }
         return true;
     }
+
+    /// <summary>An account id as the server makes them: 32 lower-case hex digits.</summary>
+    public static bool IsValidAccountId(string? id)
+    {
+        return id is { Length: 32 } && id.All(c => char.IsAsciiDigit(c) || c is >= 'a' and <= 'f');
+    }
 }

@@ -323,4 +323,126 @@ public abstract class EndToEndTests
         });
         Assert.Equal(ServiceStatus.NotSignedIn, (await stranger.Client.OpenAsync(Save, _ => ConflictChoice.Base)).Status);
     }
+
+    [Fact]
+    public async Task Refused_requests_get_their_status_and_a_json_error_and_change_nothing()
+    {
+        var (backend, server) = await StartAsync(o =>
+        {
+            o.LinkAttemptsPerAddress = 6;
+            o.RatePerAccount = 100;
+        });
+        await using var _ = backend;
+        await using var __ = server;
+        using var a = new Installation(server.Url);
+        using var b = new Installation(server.Url);
+        using var c = new Installation(server.Url);
+        using var flooder = new Installation(server.Url);
+        string owner = await a.SignInAsync();
+        Assert.True((await b.Client.LinkAsync((await a.Client.CreateLinkCodeAsync()).Value!.Code)).Ok);
+        string other = await c.SignInAsync();
+        await flooder.SignInAsync();
+        await c.OpenAsync(Save);
+        SavedGame fromA = await a.OpenAsync(Save);
+        SavedGame fromB = await b.OpenAsync(Save);
+        Assert.False((await a.Client.CommitAsync(fromA, Ascii("A1"))).Value!.Conflicted);
+        long pending = (await b.Client.CommitAsync(fromB, Ascii("B1"))).Value!.ConflictId!.Value;
+
+        var asA = new RawApi(server.Url, a.Token);
+        var asC = new RawApi(server.Url, c.Token);
+        var anonymous = new RawApi(server.Url, null);
+        string ownSave = Routes.Save(owner, Save);
+        string othersSave = Routes.Save(other, Save);
+        string unknownToken = "Bearer " + Security.Secrets.NewToken();
+        ByteArrayContent Bytes(int n) => new(new byte[n]);
+        Task<(int, string)> Score(string json) => asA.SendAsync(HttpMethod.Post, Routes.Scores(Board), json);
+        Task<(int, string)> Increment(string json) => asA.SendAsync(HttpMethod.Post, Routes.EventIncrement("fail_level_1"), json);
+        Task<(int, string)> Name(string name) => asA.SendAsync(HttpMethod.Put, Routes.DisplayName,
+            System.Text.Json.JsonSerializer.Serialize(new DisplayNameRequest { DisplayName = name }, ProtocolJson.Default.DisplayNameRequest));
+        Task<(int, string)> Resolve(string json) => asA.SendAsync(HttpMethod.Post, Routes.SaveResolve(owner, Save), json);
+        Task<(int, string)> Link(string code) => anonymous.SendAsync(HttpMethod.Post, Routes.Link, $"{{\"code\":\"{code}\"}}");
+        async Task<(int, string)> Until429(Func<Task<(int, string)>> send, int most)
+        {
+            (int, string) last = default;
+            for (int i = 0; i < most && last.Item1 != 429; i++)
+            {
+                last = await send();
+            }
+            return last;
+        }
+
+        SafetyCase[] cases =
+        [
+            new("no token", 401, () => anonymous.SendAsync(HttpMethod.Get, Routes.Me)),
+            new("token in another scheme", 401, () => anonymous.SendAsync(HttpMethod.Get, Routes.Me, (string?)null, "Basic dXNlcjpwdw==")),
+            new("malformed token", 401, () => anonymous.SendAsync(HttpMethod.Get, Routes.Me, (string?)null, "Bearer not-a-token")),
+            new("unknown token", 401, () => anonymous.SendAsync(HttpMethod.Get, Routes.Me, (string?)null, unknownToken)),
+            new("unknown token on a commit", 401, () => anonymous.SendAsync(HttpMethod.Put, ownSave + "?base=1", Bytes(3), unknownToken)),
+            new("another account's saved game: open", 403, () => asA.SendAsync(HttpMethod.Post, othersSave + "/open")),
+            new("another account's saved game: read", 403, () => asA.SendAsync(HttpMethod.Get, othersSave)),
+            new("another account's saved game: commit", 403, () => asA.SendAsync(HttpMethod.Put, othersSave + "?base=0", Bytes(3))),
+            new("another account's saved game: resolve", 403, () => asC.SendAsync(HttpMethod.Post, Routes.SaveResolve(owner, Save),
+                $"{{\"conflictId\":{pending},\"baseVersion\":1,\"choice\":\"competing\"}}")),
+            new("commit to a saved game never opened", 404, () => asA.SendAsync(HttpMethod.Put, Routes.SaveCommit(owner, "nothing_here", 0), Bytes(3))),
+            new("read of a saved game never opened", 404, () => asA.SendAsync(HttpMethod.Get, Routes.Save(owner, "nothing_here"))),
+            new("saved-game name with a space", 400, () => asA.SendAsync(HttpMethod.Post, Routes.SaveOpen(owner, "bad%20name"))),
+            new("saved-game name starting with a dot", 400, () => asA.SendAsync(HttpMethod.Post, Routes.SaveOpen(owner, ".hidden"))),
+            new("saved-game name of 65 characters", 400, () => asA.SendAsync(HttpMethod.Post, Routes.SaveOpen(owner, new string('s', 65)))),
+            new("commit without a base version", 400, () => asA.SendAsync(HttpMethod.Put, ownSave, Bytes(3))),
+            new("commit with a negative base version", 400, () => asA.SendAsync(HttpMethod.Put, ownSave + "?base=-1", Bytes(3))),
+            new("commit one byte over 64 KiB", 413, () => asA.SendAsync(HttpMethod.Put, ownSave + "?base=1", Bytes(ProtocolLimits.MaxSaveBytes + 1))),
+            new("JSON body over 4 KiB", 413, () => Score("{\"score\":1" + new string(' ', ProtocolLimits.MaxJsonBytes) + "}")),
+            new("JSON cut short", 400, () => Score("{\"score\":")),
+            new("JSON that is not an object", 400, () => Score("[1]")),
+            new("score as text", 400, () => Score("{\"score\":\"12\"}")),
+            new("fractional score", 400, () => Score("{\"score\":1.5}")),
+            new("score beyond 64 bits", 400, () => Score("{\"score\":9223372036854775808}")),
+            new("report without a score", 400, () => Score("{}")),
+            new("unknown leaderboard", 404, () => asA.SendAsync(HttpMethod.Post, Routes.Scores("leaderboard_low_score"), "{\"score\":1}")),
+            new("leaderboard id of a bad shape", 400, () => asA.SendAsync(HttpMethod.Get, Routes.OwnRank("Leader-Board"))),
+            new("top list of 101", 400, () => asA.SendAsync(HttpMethod.Get, Routes.Top(Board, 101))),
+            new("negative event amount", 400, () => Increment("{\"amount\":-1}")),
+            new("event amount beyond 32 bits", 400, () => Increment("{\"amount\":4294967296}")),
+            new("unknown event", 404, () => asA.SendAsync(HttpMethod.Post, Routes.EventIncrement("fail_level_42"), "{\"amount\":1}")),
+            new("display name too short", 400, () => Name("ab")),
+            new("display name too long", 400, () => Name(new string('n', 21))),
+            new("display name with a bidi override", 400, () => Name("\u202Eevil")),
+            new("display name with a control character", 400, () => Name("ab\u0007cd")),
+            new("resolution against an older version", 409, () => Resolve($"{{\"conflictId\":{pending},\"baseVersion\":0,\"choice\":\"competing\"}}")),
+            new("resolution of an unknown conflict", 409, () => Resolve("{\"conflictId\":987654,\"baseVersion\":1,\"choice\":\"base\"}")),
+            new("resolution with no such choice", 400, () => Resolve($"{{\"conflictId\":{pending},\"baseVersion\":1,\"choice\":\"mine\"}}")),
+            new("link code of a bad shape", 400, () => Link("ABC")),
+            new("unknown link code", 404, () => Link("ABCDEFGH")),
+            new("unknown route", 404, () => asA.SendAsync(HttpMethod.Get, "/v1/nothing")),
+            new("too many link attempts from one address", 429, () => Until429(() => Link("ABCDEFGH"), 10)),
+            new("too many requests from one account", 429, () => Until429(
+                () => new RawApi(server.Url, flooder.Token).SendAsync(HttpMethod.Get, Routes.Me), 200)),
+        ];
+
+        string digest = await server.DigestAsync();
+        var faults = new List<string>();
+        foreach (SafetyCase refused in cases)
+        {
+            var (status, body) = await refused.Send();
+            if (status != refused.Status)
+            {
+                faults.Add($"{refused.Name}: {status} instead of {refused.Status} ({body})");
+            }
+            if (string.IsNullOrWhiteSpace(RawApi.ErrorOf(body)))
+            {
+                faults.Add($"{refused.Name}: no JSON error in \"{body}\"");
+            }
+            if (await server.DigestAsync() != digest)
+            {
+                faults.Add($"{refused.Name}: the database changed");
+                digest = await server.DigestAsync();
+            }
+        }
+        Assert.Empty(faults);
+
+        // The largest saved game that fits is taken.
+        var largest = await a.Client.CommitAsync((await a.Client.OpenAsync(Save, _ => ConflictChoice.Base)).Value!,
+            new byte[ProtocolLimits.MaxSaveBytes]);
+        Assert.True(largest.Ok, largest.Error);
+    }
 }

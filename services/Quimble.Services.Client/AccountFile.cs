@@ -27,16 +27,26 @@ internal sealed class AccountFile(string folder)
             AccountToken? stored = JsonSerializer.Deserialize(File.ReadAllBytes(PathName), ProtocolJson.Default.AccountToken);
             if (stored is null || !ServiceNames.IsValidAccountId(stored.AccountId) || stored.Token.Length == 0)
             {
-                error = $"the account file {PathName} is damaged; remove it to start a new account or link with a code";
+                error = Damaged();
                 return null;
             }
             return stored;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException)
         {
-            error = $"the account file {PathName} cannot be read ({e.GetType().Name}); remove it to start a new account or link with a code";
+            error = Damaged();
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the account file {PathName} cannot be read ({e.GetType().Name})";
+            return null;
+        }
+    }
+
+    private string Damaged()
+    {
+        return $"the account file {PathName} is damaged; remove it to start a new account, or link with a code";
     }
 
     /// <summary>Stores the account, replacing the file whole; the error text when that failed.</summary>

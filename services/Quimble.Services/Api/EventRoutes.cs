@@ -19,17 +19,13 @@ public static class EventRoutes
         {
             return refusal;
         }
-        var (request, bad) = await BodyReader.ReadJsonAsync(http.Request, ProtocolJson.Default.EventIncrementRequest)
-            .ConfigureAwait(false);
-        if (request is null)
+        var (amount, bad) = await BodyReader.ReadMemberAsync(http.Request, ProtocolJson.Default.EventIncrementRequest,
+            r => r.Amount, "an increment names its amount, 0 to 4294967295").ConfigureAwait(false);
+        if (amount is null)
         {
             return bad!;
         }
-        if (request.Amount is not uint amount)
-        {
-            return ApiResults.Error(StatusCodes.Status400BadRequest, "an increment names its amount, 0 to 4294967295");
-        }
-        EventCount count = await events.IncrementAsync(id, CallerAccount.Of(http), amount, http.RequestAborted).ConfigureAwait(false);
+        EventCount count = await events.IncrementAsync(id, CallerAccount.Of(http), amount.Value, http.RequestAborted).ConfigureAwait(false);
         return ApiResults.Ok(count, ProtocolJson.Default.EventCount);
     }
 

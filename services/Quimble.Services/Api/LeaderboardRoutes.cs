@@ -23,16 +23,13 @@ public static class LeaderboardRoutes
         {
             return refusal;
         }
-        var (request, bad) = await BodyReader.ReadJsonAsync(http.Request, ProtocolJson.Default.ScoreRequest).ConfigureAwait(false);
-        if (request is null)
+        var (score, bad) = await BodyReader.ReadMemberAsync(http.Request, ProtocolJson.Default.ScoreRequest, r => r.Score,
+            "a report names its score, a whole number of 64 bits").ConfigureAwait(false);
+        if (score is null)
         {
             return bad!;
         }
-        if (request.Score is not long score)
-        {
-            return ApiResults.Error(StatusCodes.Status400BadRequest, "a report names its score, a whole number of 64 bits");
-        }
-        ScoreResponse best = await scores.ReportAsync(id, CallerAccount.Of(http), score, http.RequestAborted).ConfigureAwait(false);
+        ScoreResponse best = await scores.ReportAsync(id, CallerAccount.Of(http), score.Value, http.RequestAborted).ConfigureAwait(false);
         return ApiResults.Ok(best, ProtocolJson.Default.ScoreResponse);
     }
 

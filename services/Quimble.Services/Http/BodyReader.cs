@@ -51,6 +51,21 @@ public static class BodyReader
         }
     }
 
+    /// <summary>Reads a JSON body and the one member the route needs (400 with <paramref name="missing"/> without it).</summary>
+    public static async Task<(TValue? Value, IResult? Refusal)> ReadMemberAsync<T, TValue>(HttpRequest request,
+        JsonTypeInfo<T> type, Func<T, TValue?> member, string missing)
+        where T : class
+        where TValue : struct
+    {
+        var (body, refusal) = await ReadJsonAsync(request, type).ConfigureAwait(false);
+        if (body is null)
+        {
+            return (null, refusal);
+        }
+        TValue? value = member(body);
+        return value is null ? (null, ApiResults.Error(StatusCodes.Status400BadRequest, missing)) : (value, null);
+    }
+
     private static IResult TooLarge(int limit)
     {
         return ApiResults.Error(StatusCodes.Status413PayloadTooLarge, $"body larger than {limit} bytes");

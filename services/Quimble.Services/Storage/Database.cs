@@ -41,6 +41,7 @@ public sealed class Database : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns.</summary>
     public async Task<T> InTransactionAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel)
     {
+        using IDisposable? turn = await Dialect.TakeTurnAsync(cancel).ConfigureAwait(false);
         await using DbConnection connection = await Dialect.OpenAsync(cancel).ConfigureAwait(false);
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
         T result = await work(new StoreTransaction(connection, transaction, Dialect, cancel)).ConfigureAwait(false);

@@ -21,6 +21,12 @@ public abstract class StoreDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
+    /// <summary>Waits for this server's turn to run a transaction, when the database takes one at a time.</summary>
+    public virtual ValueTask<IDisposable?> TakeTurnAsync(CancellationToken cancel)
+    {
+        return ValueTask.FromResult<IDisposable?>(null);
+    }
+
     /// <summary>Runs first in the transaction that creates the schema (several servers may start at once).</summary>
     public virtual Task LockSchemaAsync(StoreTransaction tx)
     {

@@ -43,7 +43,11 @@ public static class ServerAddress
         return uri.Scheme == Uri.UriSchemeHttp || uri.IsLoopback;
     }
 
-    private static bool IsPlainHost(string text, Uri uri)
+    /// <summary>
+    /// The host as the address writes it (not as <see cref="Uri"/> canonicalises it), when it is one of
+    /// the three loopback spellings allowed; null otherwise.
+    /// </summary>
+    public static string? LoopbackHostAsWritten(string text, Uri uri)
     {
         string rest = text.Trim()[(uri.Scheme.Length + 3)..];
         int end = rest.IndexOfAny(['/', '?', '#']);
@@ -51,6 +55,12 @@ public static class ServerAddress
         string host = authority.StartsWith('[')
             ? authority[..(authority.IndexOf(']', StringComparison.Ordinal) + 1)]
             : authority.Split(':')[0];
-        return Array.IndexOf(PlainHosts, host) >= 0 && (host == uri.Host || host == $"[{uri.IdnHost}]" || host == uri.IdnHost);
+        bool same = host == uri.Host || host == $"[{uri.IdnHost}]" || host == uri.IdnHost;
+        return Array.IndexOf(PlainHosts, host) >= 0 && same && uri.IsLoopback ? host : null;
+    }
+
+    private static bool IsPlainHost(string text, Uri uri)
+    {
+        return LoopbackHostAsWritten(text, uri) is not null;
     }
 }

@@ -58,8 +58,6 @@ public sealed class LoadOptions
 
     private static bool IsThisMachine(string text, Uri url)
     {
-        string host = text[(url.Scheme.Length + 3)..].Split('/', '?', '#')[0];
-        host = host.StartsWith('[') ? host[..(host.IndexOf(']', StringComparison.Ordinal) + 1)] : host.Split(':')[0];
-        return host is "127.0.0.1" or "[::1]" or "localhost" && url.IsLoopback;
+        return Client.ServerAddress.Check(text, out _) is not null && Client.ServerAddress.LoopbackHostAsWritten(text, url) is not null;
     }
 }

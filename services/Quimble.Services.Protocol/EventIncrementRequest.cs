@@ -1,0 +1,6 @@
+namespace Quimble.Services.Protocol;
+
+public sealed class EventIncrementRequest
+{
+    public uint? Amount { get; init; }
+}

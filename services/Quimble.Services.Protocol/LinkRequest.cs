@@ -1,0 +1,6 @@
+namespace Quimble.Services.Protocol;
+
+public sealed class LinkRequest
+{
+    public string? Code { get; init; }
+}

@@ -50,6 +50,6 @@ public static class SessionBus
 
     /// <summary>The failures a bus call can end with that mean "not there" rather than a fault of ours.</summary>
     public static bool IsBusFailure(Exception ex)
-        => ex is DBusExceptionBase or TimeoutException or IOException or SocketException or ObjectDisposedException
+        => ex is BusUnavailableException or DBusExceptionBase or TimeoutException or IOException or SocketException or ObjectDisposedException
             or UnauthorizedAccessException or NotSupportedException or ArgumentException or InvalidOperationException;
 }

@@ -8,6 +8,9 @@ internal static class BusCall
     public static Task<T> CallAsync<T>(DBusConnection connection, MessageBuffer message, MessageValueReader<T> reader, TimeSpan timeout)
         => connection.CallMethodAsync(message, reader, null).WaitAsync(timeout);
 
+    public static Task<T> CallAsync<T>(DBusConnection connection, MessageBuffer message, MessageValueReader<T> reader, object state, TimeSpan timeout)
+        => connection.CallMethodAsync(message, reader, state).WaitAsync(timeout);
+
     public static Task CallAsync(DBusConnection connection, MessageBuffer message, TimeSpan timeout)
         => connection.CallMethodAsync(message).WaitAsync(timeout);
 }

@@ -76,7 +76,7 @@ public sealed class ContactMailer
         using var message = new MimeMessage();
         message.From.Add(from);
         message.To.Add(to);
-        message.Subject = subject;
+        ExactSubject.Apply(message, subject);
         message.Body = new TextPart("plain") { Text = body };
 
         var clock = Stopwatch.StartNew();

@@ -42,6 +42,18 @@ public sealed class ContactPasswordSourceTests : IDisposable
         AssertNoPasswordLogged();
     }
 
+    [Fact]
+    public async Task Takes_the_password_from_the_desktops_real_keyring()
+    {
+        using var keyring = new PrivateKeyring(bus.Address);
+        keyring.Store("not this one", "application", "quimble", "account", "other@quimble.test");
+        keyring.Store(KeyringPassword, "application", "quimble", "account", Mailbox);
+
+        Assert.Equal(KeyringPassword, await Source(environment: EnvironmentPassword).GetPasswordAsync(Mailbox));
+        Assert.Contains("desktop keyring", log.All, StringComparison.Ordinal);
+        AssertNoPasswordLogged();
+    }
+
     public static TheoryData<string> KeyringsWithoutIt => new()
     {
         "no item for the mailbox",

@@ -67,7 +67,7 @@ public sealed class ContactMailer
 
     private async Task<MailResult> SendWithAsync(X509Certificate2? authority, MailboxAddress from, MailboxAddress to, string subject, string body, CancellationToken cancellation)
     {
-        string? password = await passwords.GetPasswordAsync(settings.Mailbox).ConfigureAwait(false);
+        string? password = await passwords.GetPasswordAsync(from.Address).ConfigureAwait(false);
         if (string.IsNullOrEmpty(password))
         {
             return Fail("no password for the contact mailbox is configured", null);
@@ -88,7 +88,7 @@ public sealed class ContactMailer
                 // Each step may wait the time-out; the whole send never waits more than three of them.
                 deadline.CancelAfter(settings.Timeout * 3);
                 await client.ConnectAsync(settings.Host, settings.Port, SecureSocketOptions.StartTls, deadline.Token).ConfigureAwait(false);
-                await client.AuthenticateAsync(settings.Mailbox, password, deadline.Token).ConfigureAwait(false);
+                await client.AuthenticateAsync(from.Address, password, deadline.Token).ConfigureAwait(false);
                 await client.SendAsync(message, deadline.Token).ConfigureAwait(false);
                 await client.DisconnectAsync(true, deadline.Token).ConfigureAwait(false);
             }
@@ -98,7 +98,8 @@ public sealed class ContactMailer
         }
         catch (Exception ex) when (IsSendFailure(ex))
         {
-            return Fail(Reason(ex, clock.Elapsed), password);
+            string reason = cancellation.IsCancellationRequested ? "the send was cancelled" : Reason(ex, clock.Elapsed);
+            return Fail(reason, password);
         }
     }
 

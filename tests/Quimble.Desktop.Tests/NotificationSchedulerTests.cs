@@ -28,9 +28,10 @@ public sealed class NotificationSchedulerTests : IDisposable
         using FakeNotificationServer server = await FakeNotificationServer.StartAsync(bus.Address);
         ScheduleResult result;
         ProcessIdentity? helper;
+        DateTimeOffset asked = DateTimeOffset.UtcNow;
         using (NotificationScheduler scheduler = NewScheduler())
         {
-            result = await scheduler.ScheduleAsync(TimeSpan.FromSeconds(2), "You have a new life", "Your new life is ready for you to keep playing");
+            result = await scheduler.ScheduleAsync(TimeSpan.FromSeconds(3), "You have a new life", "Your new life is ready for you to keep playing");
             helper = HelperRecord.RunningHelper(state.Path, result.ScheduleId);
         }
 
@@ -38,11 +39,15 @@ public sealed class NotificationSchedulerTests : IDisposable
         Assert.Equal(ScheduleRoute.DetachedHelper, result.Route);
         Assert.NotNull(helper);
 
-        await Task.Delay(1000);
-        Assert.Empty(server.Notifications); // not before it is due
-
-        // It has left the game's session: closing the game's terminal does not end it.
-        Assert.Equal(helper.Pid, ProcessIdentity.Read(helper.Pid)?.SessionId);
+        // It leaves the game's session as it starts: closing the game's terminal does not end it.
+        int? session = null;
+        await WaitUntilAsync(() =>
+        {
+            ProcessIdentity? now = ProcessIdentity.Read(helper.Pid);
+            session = now?.SessionId;
+            return now is null || now.SessionId == now.Pid;
+        });
+        Assert.Equal(helper.Pid, session);
 
         PostedNotification posted = Assert.Single(await server.WaitForAsync(1, TimeSpan.FromSeconds(10)));
         Assert.Equal("Quimble Quimble", posted.AppName);
@@ -50,10 +55,11 @@ public sealed class NotificationSchedulerTests : IDisposable
         Assert.Equal("Your new life is ready for you to keep playing", posted.Body);
         Assert.Equal("file://" + Icon, posted.AppIcon);
         Assert.Equal("file://" + Heart, posted.Hints["image-path"]);
+        Assert.True(posted.ReceivedAt >= asked + TimeSpan.FromSeconds(3), "posted before it was due");
 
         // Done: the helper has ended, forgotten its record and left the posted id for a later cancel.
         Assert.True(await WaitUntilAsync(() => !File.Exists(HelperRecord.PidFile(state.Path, result.ScheduleId))));
-        Assert.Null(ProcessIdentity.Read(helper.Pid));
+        Assert.True(await WaitUntilAsync(() => ProcessIdentity.Read(helper.Pid) is null));
         Assert.Equal([posted.Id], HelperRecord.ReadPosted(state.Path, result.ScheduleId));
     }
 
@@ -82,13 +88,17 @@ public sealed class NotificationSchedulerTests : IDisposable
     public async Task Cancel_all_closes_a_notification_a_helper_posted_in_an_earlier_run()
     {
         using FakeNotificationServer server = await FakeNotificationServer.StartAsync(bus.Address);
+        ScheduleResult scheduled;
         using (NotificationScheduler earlier = NewScheduler())
         {
-            Assert.True((await earlier.ScheduleAsync(TimeSpan.FromMilliseconds(300), "You have a new life", "ready")).Scheduled, log.All);
+            scheduled = await earlier.ScheduleAsync(TimeSpan.FromMilliseconds(300), "You have a new life", "ready");
+            Assert.True(scheduled.Scheduled, log.All);
         }
 
         PostedNotification posted = Assert.Single(await server.WaitForAsync(1, TimeSpan.FromSeconds(10)));
-        await Task.Delay(300); // the helper writes the posted id right after the call returns
+
+        // The helper records the posted id, then forgets its own record and ends.
+        Assert.True(await WaitUntilAsync(() => !File.Exists(HelperRecord.PidFile(state.Path, scheduled.ScheduleId))));
 
         using NotificationScheduler next = NewScheduler();
         Assert.True(await next.CancelAllAsync(), log.All);

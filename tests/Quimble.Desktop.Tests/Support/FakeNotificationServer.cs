@@ -131,7 +131,7 @@ public sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
         lock (notifications)
         {
             id = nextId++;
-            notifications.Add(new PostedNotification(id, appName, replaces, icon, summary, body, actions, hints.ToDictionary(h => h.Key, h => h.Value.Type == VariantValueType.String ? h.Value.GetString() : h.Value.ToString()), timeout, request.SenderAsString ?? string.Empty));
+            notifications.Add(new PostedNotification(id, appName, replaces, icon, summary, body, actions, hints.ToDictionary(h => h.Key, h => h.Value.Type == VariantValueType.String ? h.Value.GetString() : h.Value.ToString()), timeout, request.SenderAsString ?? string.Empty, DateTimeOffset.UtcNow));
         }
 
         using MessageWriter writer = context.CreateReplyWriter("u");

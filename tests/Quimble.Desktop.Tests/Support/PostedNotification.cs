@@ -11,4 +11,5 @@ public sealed record PostedNotification(
     string[] Actions,
     IReadOnlyDictionary<string, string> Hints,
     int ExpireTimeout,
-    string Sender);
+    string Sender,
+    DateTimeOffset ReceivedAt);

@@ -1,0 +1,10 @@
+namespace Quimble.Desktop.Notifications;
+
+/// <summary>Which way a scheduled notification took.</summary>
+public enum ScheduleRoute
+{
+    None,
+    Immediate,
+    UserServiceManager,
+    DetachedHelper,
+}

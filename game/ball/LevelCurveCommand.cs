@@ -160,7 +160,9 @@ internal static class LevelCurveCommand
     private static ProcessStartInfo ChildStart()
     {
         string? process = Environment.ProcessPath;
-        string assembly = typeof(LevelCurveCommand).Assembly.Location;
+        // Beside the program, not Assembly.Location: a single-file release has no assembly file of its own.
+        string name = typeof(LevelCurveCommand).Assembly.GetName().Name ?? "Quimble";
+        string assembly = Path.Combine(AppContext.BaseDirectory, name + ".dll");
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -168,7 +170,7 @@ internal static class LevelCurveCommand
             UseShellExecute = false,
         };
         string processName = process is null ? "" : Path.GetFileNameWithoutExtension(process);
-        if (process is not null && string.Equals(processName, Path.GetFileNameWithoutExtension(assembly), StringComparison.OrdinalIgnoreCase))
+        if (process is not null && string.Equals(processName, name, StringComparison.OrdinalIgnoreCase))
         {
             start.FileName = process;
         }

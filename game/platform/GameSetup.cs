@@ -13,6 +13,7 @@ public static class GameSetup
     public static HostSetup Create(GameOptions game) => new()
     {
         programName = "quimble",
+        version = GameVersion.Text,
         extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (2 to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
         firstScene = game.StartScene(0),

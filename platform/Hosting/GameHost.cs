@@ -27,6 +27,12 @@ public static class GameHost
             return 0;
         }
 
+        if (options.version)
+        {
+            output.WriteLine(setup.programName + " " + setup.version);
+            return 0;
+        }
+
         Rng.Seed(options.seed ?? Rng.DefaultSeed);
         if (options.dataDir is string data)
         {

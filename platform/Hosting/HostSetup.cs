@@ -6,6 +6,9 @@ public sealed class HostSetup
     /// <summary>Name shown in the usage line and in error messages.</summary>
     public string programName { get; init; } = "quimble";
 
+    /// <summary>What --version prints after the program's name.</summary>
+    public string version { get; init; } = "0";
+
     /// <summary>Flags the game adds to the engine's own.</summary>
     public IReadOnlyList<HostFlag> extraFlags { get; init; } = [];
 

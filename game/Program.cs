@@ -21,6 +21,11 @@ internal static class Program
             return surveyed;
         }
 
+        if (IconCommand.TryRun(args, Console.Out, Console.Error, out int drawn))
+        {
+            return drawn;
+        }
+
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
         {

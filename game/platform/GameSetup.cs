@@ -16,6 +16,7 @@ public static class GameSetup
         version = GameVersion.Text,
         extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (2 to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
+        windowIcon = () => GameIcon.ForWindow(ContentRoot),
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),
         onStart = (engine, _) => Start(engine, game),

@@ -13,10 +13,10 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibBackend _backend;
 
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public DesktopHost(HostOptions options, IAudioDevice? audioDevice = null)
+    public DesktopHost(HostOptions options, IAudioDevice? audioDevice = null, Image? icon = null)
     {
         _options = options;
-        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice);
+        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice, icon);
         engine = new Engine(_backend);
     }
 

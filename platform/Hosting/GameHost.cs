@@ -83,7 +83,7 @@ public static class GameHost
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options);
+            host = new DesktopHost(options, icon: setup.windowIcon?.Invoke());
         }
         catch (InvalidOperationException ex)
         {

@@ -9,6 +9,9 @@ public sealed class HostSetup
     /// <summary>What --version prints after the program's name.</summary>
     public string version { get; init; } = "0";
 
+    /// <summary>Draws the window's icon when a window is opened (not headless); null or a null picture keeps the system's.</summary>
+    public Func<Image?>? windowIcon { get; init; }
+
     /// <summary>Flags the game adds to the engine's own.</summary>
     public IReadOnlyList<HostFlag> extraFlags { get; init; } = [];
 

@@ -10,15 +10,16 @@ namespace Quimble.Tests.Release;
 
 /// <summary>
 /// The Linux release as a player gets it: built by scripts/release, unpacked elsewhere and started with no
-/// .NET on the path, it draws the same first frames as the checkout.
+/// .NET on the path, it draws the menu as the checkout does.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class ReleaseRunTests(ITestOutputHelper output)
 {
-    private const int Frames = 3;
+    // Frames after the first are as long as they take, so compare once the menu has faded in and settled.
+    private const int Frames = 120;
 
     [Fact]
-    public void The_unpacked_linux_release_starts_without_dotnet_and_draws_the_checkouts_first_frames()
+    public void The_unpacked_linux_release_starts_without_dotnet_and_draws_the_menu_as_the_checkout_does()
     {
         Assert.True(GameProcess.HasDisplay, "this test needs a display: run it under xvfb-run (scripts/test does)");
         using var temp = new TempFolder();
@@ -46,10 +47,10 @@ public sealed class ReleaseRunTests(ITestOutputHelper output)
         Image checkout = Shoot("dotnet", [Path.Combine(AppContext.BaseDirectory, "Quimble.dll")], temp, "checkout");
 
         Assert.Equal((540, 960), (released.width, released.height));
-        Assert.True(Colours(released) > 50, "the released build's first frame is one flat colour");
+        Assert.True(Colours(released) > 50, "the released build's frame is one flat colour");
         double difference = MeanDifference(released, checkout);
         output.WriteLine("mean difference from the checkout's frame: " + difference.ToString("0.00") + " of 255");
-        Assert.True(difference < 6.0, "the released frame differs from the checkout's by " + difference.ToString("0.00") + " of 255 on average");
+        Assert.True(difference < 2.0, "the released frame differs from the checkout's by " + difference.ToString("0.00") + " of 255 on average");
     }
 
     // PATH without any folder holding a dotnet host, and nothing pointing at an SDK.

@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Core.State;
 
@@ -26,10 +27,12 @@ public static class GameSetup
     public static HostSetup Create(GameOptions game, EngineServices services) => new()
     {
         programName = FolderName,
+        version = GameVersion.Text,
         window = Window,
         services = services,
         extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
+        windowIcon = () => GameIcon.ForWindow(ContentRoot),
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),
         onStart = (engine, _) => Start(engine, game),

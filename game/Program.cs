@@ -16,6 +16,11 @@ internal static class Program
         EngineServices services = GameSetup.CreateServices();
         services.Enter();
 
+        if (IconCommand.TryRun(args, Console.Out, Console.Error, out int drawn))
+        {
+            return drawn;
+        }
+
         GameOptions game = GameOptions.Parse(args);
         if (game.error is not null)
         {

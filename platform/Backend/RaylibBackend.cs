@@ -25,7 +25,8 @@ public sealed class RaylibBackend : IBackend
     private bool _warnedCapture;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null)
+    /// <param name="icon">The window's icon (the system's own without one).</param>
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, Image? icon = null)
     {
         WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
@@ -55,6 +56,10 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 200);
+        if (icon is not null)
+        {
+            SetIcon(icon);
+        }
         if (placement is WindowPlacement p && OnSomeMonitor(p))
         {
             Raylib.SetWindowPosition(p.x, p.y);
@@ -67,6 +72,15 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    // The window system copies the pixels, so they need only stay put for the call.
+    private static unsafe void SetIcon(Image icon)
+    {
+        fixed (byte* pixels = icon.pixels)
+        {
+            Raylib.SetWindowIcon(RaylibImages.View(pixels, icon.width, icon.height));
+        }
+    }
 
     /// <summary>
     /// The sound output: the one given to the constructor, else the machine's default output when there is

@@ -31,15 +31,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         Texture2D gpu;
         fixed (byte* p = texture.image.pixels)
         {
-            var img = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = texture.width,
-                Height = texture.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(img);
+            gpu = Raylib.LoadTextureFromImage(RaylibImages.View(p, texture.width, texture.height));
         }
 
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);

@@ -20,12 +20,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>A window named and sized by <paramref name="window"/> for an engine on <paramref name="services"/> (those in scope when null).</summary>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null)
+    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null)
     {
         _options = options;
         EngineServices on = services ?? EngineServices.Current;
         on.Enter();
-        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice, window);
+        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice, window, icon);
         engine = new Engine(_backend, on);
     }
 

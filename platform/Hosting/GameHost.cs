@@ -27,6 +27,12 @@ public static class GameHost
             return 0;
         }
 
+        if (options.version)
+        {
+            output.WriteLine(setup.programName + " " + setup.version);
+            return 0;
+        }
+
         EngineServices services = setup.services;
         services.Enter();
         services.random.Seed(options.seed ?? Rng.DefaultSeed);
@@ -79,7 +85,7 @@ public static class GameHost
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, setup.services, setup.window);
+            host = new DesktopHost(options, setup.services, setup.window, icon: setup.windowIcon?.Invoke());
         }
         catch (InvalidOperationException ex)
         {

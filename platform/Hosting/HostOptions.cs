@@ -5,7 +5,7 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The engine's command line: --headless, --frames N, --screenshot FILE, --scene INDEX, --data-dir DIR,
-/// --cache-dir DIR, --input FILE, --check-content, --seed N, --help, plus the flags the game adds.
+/// --cache-dir DIR, --input FILE, --check-content, --seed N, --help, --version, plus the flags the game adds.
 /// Values follow the flag ("--frames 10") or are joined to it ("--frames=10"); a flag given twice keeps
 /// the last value. Anything else is refused with a <see cref="HostOptionsException"/>.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class HostOptions
         new("--check-content", HostFlagKind.Switch, string.Empty, "check every scene and template file, then quit"),
         new("--seed", HostFlagKind.Int, "N", "seed for random choices"),
         new("--help", HostFlagKind.Switch, string.Empty, "show this help"),
+        new("--version", HostFlagKind.Switch, string.Empty, "show the version and quit"),
     ];
 
     private readonly Dictionary<string, string> _values;
@@ -53,6 +54,8 @@ public sealed class HostOptions
     public int? seed => Int("--seed");
 
     public bool help => _switches.Contains("--help");
+
+    public bool version => _switches.Contains("--version");
 
     /// <summary>Whether a switch (engine's or game's) was given.</summary>
     public bool Has(string flag) => _switches.Contains(flag) || _values.ContainsKey(flag);
@@ -116,7 +119,7 @@ public sealed class HostOptions
         }
 
         var options = new HostOptions(values, switches);
-        if (options.help)
+        if (options.help || options.version)
         {
             return options;
         }

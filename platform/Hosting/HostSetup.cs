@@ -15,6 +15,12 @@ public sealed class HostSetup
     /// <summary>The services the engine runs on (folders, preferences, settings, log, content types, assets).</summary>
     public EngineServices services { get; init; } = new();
 
+    /// <summary>What --version prints after the program's name.</summary>
+    public string version { get; init; } = "0";
+
+    /// <summary>Draws the window's icon when a window is opened (not headless); null or a null picture keeps the system's.</summary>
+    public Func<Image?>? windowIcon { get; init; }
+
     /// <summary>Flags the game adds to the engine's own.</summary>
     public IReadOnlyList<HostFlag> extraFlags { get; init; } = [];
 

@@ -11,3 +11,4 @@ global using Quimble.Game.SceneFlow.Translation;
 global using Quimble.Game.Services;
 global using Quimble.Game.Settings;
 global using Quimble.Game.Storage;
+global using Quimble.Game;

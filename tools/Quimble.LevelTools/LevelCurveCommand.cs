@@ -161,7 +161,9 @@ internal static class LevelCurveCommand
     /// <summary>This program again, however it was started.</summary>
     private static ProcessStartInfo ChildStart()
     {
-        ProcessStartInfo start = AssemblyLaunch.For(typeof(LevelCurveCommand).Assembly.Location);
+        // Beside the program, not Assembly.Location: a single-file build has no assembly file of its own.
+        string name = typeof(LevelCurveCommand).Assembly.GetName().Name ?? "Quimble.LevelTools";
+        ProcessStartInfo start = AssemblyLaunch.For(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         return start;

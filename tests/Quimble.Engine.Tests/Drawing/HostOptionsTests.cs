@@ -90,7 +90,7 @@ public sealed class HostOptionsTests
         Assert.Equal(0, GameHost.Run(["--help"], setup, output, TextWriter.Null));
 
         string help = output.ToString();
-        foreach (string flag in new[] { "--headless", "--frames N", "--screenshot FILE", "--scene INDEX", "--data-dir DIR", "--cache-dir DIR", "--input FILE", "--check-content", "--seed N", "--help", "--level L", "--cheat" })
+        foreach (string flag in new[] { "--headless", "--frames N", "--screenshot FILE", "--scene INDEX", "--data-dir DIR", "--cache-dir DIR", "--input FILE", "--check-content", "--seed N", "--help", "--version", "--level L", "--cheat" })
         {
             Assert.Contains("  " + flag + " ", help, StringComparison.Ordinal);
         }

@@ -188,40 +188,43 @@ public sealed partial class WorldTimeAPI : Behaviour
         Log.Info("Success.");
     }
 
-    /// <summary>
-    /// Runs the GET in the background and posts its outcome to the main thread: whatever happens (an
-    /// answer, an error status, any exception, the time-out) one outcome is posted, unless the clock
-    /// was destroyed meanwhile. The body is read as bytes, so a charset the runtime does not know
-    /// cannot stop it.
-    /// </summary>
+    /// <summary>Runs the GET in the background and posts its outcome to the main thread, unless the clock was destroyed meanwhile.</summary>
     private static async Task Request(string url, TimeSpan timeout, CancellationToken destroyed, Action<FetchOutcome> deliver)
     {
-        FetchOutcome outcome;
+        FetchOutcome outcome = await Exchange(url, timeout, destroyed).ConfigureAwait(false);
+        if (!destroyed.IsCancellationRequested)
+        {
+            MainThread.Post(() => deliver(outcome));
+        }
+    }
+
+    /// <summary>
+    /// The GET and its outcome. Whatever happens (an answer, an error status, any exception, the
+    /// time-out) it ends with one outcome and never throws. The body is read as bytes, so a charset
+    /// the runtime does not know cannot stop it.
+    /// </summary>
+    internal static async Task<FetchOutcome> Exchange(string url, TimeSpan timeout, CancellationToken destroyed)
+    {
         try
         {
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(destroyed);
             limit.CancelAfter(timeout);
             try
             {
-                outcome = await Get(url, limit.Token).ConfigureAwait(false);
+                return await Get(url, limit.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (!destroyed.IsCancellationRequested)
             {
-                outcome = FetchOutcome.Failed("no answer within " + Seconds(timeout) + " s");
+                return FetchOutcome.Failed("no answer within " + Seconds(timeout) + " s");
             }
             catch (HttpRequestException ex)
             {
-                outcome = FetchOutcome.Failed(ex.HttpRequestError == HttpRequestError.Unknown ? ex.Message : ex.HttpRequestError + ": " + ex.Message);
+                return FetchOutcome.Failed(ex.HttpRequestError == HttpRequestError.Unknown ? ex.Message : ex.HttpRequestError + ": " + ex.Message);
             }
         }
         catch (Exception ex)
         {
-            outcome = FetchOutcome.Failed(ex.GetType().Name + ": " + ex.Message);
-        }
-
-        if (!destroyed.IsCancellationRequested)
-        {
-            MainThread.Post(() => deliver(outcome));
+            return FetchOutcome.Failed(ex.GetType().Name + ": " + ex.Message);
         }
     }
 
@@ -276,7 +279,7 @@ public sealed partial class WorldTimeAPI : Behaviour
     [GeneratedRegex("[0-9]{2}:[0-9]{2}:[0-9]{2}", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
     private static partial Regex TimePart();
 
-    private sealed class FetchOutcome
+    internal sealed class FetchOutcome
     {
         private FetchOutcome(byte[]? body, string? error)
         {

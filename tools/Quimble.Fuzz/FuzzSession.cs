@@ -7,6 +7,8 @@ internal sealed class FuzzSession : IDisposable
 {
     private readonly AnswerServer _server = new();
     private readonly bool _echo = Log.EchoToStandardError;
+    private readonly BuildSettings _settings = BuildSettings.Current;
+    private readonly Action<System.Diagnostics.ProcessStartInfo> _launcher = UrlOpener.Launcher;
 
     public FuzzSession(string work)
     {
@@ -23,6 +25,10 @@ internal sealed class FuzzSession : IDisposable
     public void Dispose()
     {
         _server.Dispose();
+        SettingsTargets.ClearVariables();
+        BuildSettings.Current = _settings;
+        UrlOpener.Launcher = _launcher;
+        AppPaths.Reset();
         Log.EchoToStandardError = _echo;
     }
 }

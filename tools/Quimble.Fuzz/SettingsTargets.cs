@@ -59,6 +59,15 @@ internal static class SettingsTargets
         yield return new FuzzTarget("settings-env", values, Environment_, _ => false);
     }
 
+    /// <summary>Removes the variables the environment reader sets.</summary>
+    public static void ClearVariables()
+    {
+        foreach (string key in Variables)
+        {
+            Environment.SetEnvironmentVariable(BuildSettings.EnvironmentName(key), null);
+        }
+    }
+
     private static void AskEverything()
     {
         _ = GameSettings.TimeEndpoint();

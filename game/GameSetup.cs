@@ -1,6 +1,7 @@
 using Quimble.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Core.State;
+using Quimble.Game.Storage;
 
 namespace Quimble.Game;
 
@@ -31,9 +32,11 @@ public static class GameSetup
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("quimble: cannot create the data folders: " + ex.Message);
+            DataFolderHealth.WriteFailed(AppPaths.dataFolder, ex.Message);
         }
 
         Log.OpenFile(Path.Combine(AppPaths.dataFolder, "quimble.log"));
+        SaveManager.RemoveLeftovers();
         BuildSettings.Load(Path.Combine(ContentRoot, "settings.json"));
         Preferences.OpenDurable();
     }
@@ -52,6 +55,7 @@ public static class GameSetup
     public static void Start(Engine engine, GameOptions game)
     {
         SceneLoadGuard.Attach(engine);
+        DataFolderHealth.ShowPending(engine);
         game.Apply();
     }
 }

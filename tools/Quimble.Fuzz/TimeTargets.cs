@@ -10,7 +10,7 @@ namespace Quimble.Fuzz;
 /// </summary>
 internal static class TimeTargets
 {
-    public const int HttpInputs = 3000;
+    public const int HttpInputs = 100_000;
 
     private const string Body = "{\"abbreviation\":\"CET\",\"client_ip\":\"127.0.0.1\",\"datetime\":\"2025-03-10T18:45:12.345678+01:00\",\"day_of_week\":1,\"dst\":false,\"unixtime\":1741628712,\"utc_datetime\":\"2025-03-10T17:45:12.345678+00:00\",\"utc_offset\":\"+01:00\"}";
 

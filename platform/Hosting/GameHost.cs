@@ -50,6 +50,8 @@ public static class GameHost
             return ContentChecker.Run(setup.contentRoot, output);
         }
 
+        // The exit code tells of failed writes of this run only.
+        DataFolderHealth.Reset();
         try
         {
             setup.onPrepare?.Invoke(options);

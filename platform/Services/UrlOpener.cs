@@ -88,8 +88,8 @@ public static class UrlOpener
 
         if (uri.Scheme == Uri.UriSchemeMailto)
         {
-            int query = link.IndexOf('?');
-            string parameters = query < 0 ? string.Empty : decoded[Math.Min(decoded.Length, decoded.IndexOf('?') + 1)..];
+            int query = decoded.IndexOf('?');
+            string parameters = query < 0 ? string.Empty : decoded[(query + 1)..];
             foreach (string pair in parameters.Split('&'))
             {
                 string name = pair.Split('=')[0].Trim();

@@ -59,8 +59,7 @@ internal static class FuzzRunner
             }
         }
 
-        var worker = new Thread(
-            () =>
+        void Work()
         {
             for (int i = 0; i < count; i++)
             {
@@ -93,11 +92,10 @@ internal static class FuzzRunner
                         Volatile.Write(ref peakManaged, managed);
                     }
                 }
-
-                Volatile.Write(ref index, i + 1);
             }
-        },
-            16 * 1024 * 1024)
+        }
+
+        var worker = new Thread(Work, 16 * 1024 * 1024)
         {
             IsBackground = true,
             Name = "fuzz " + target.Name,

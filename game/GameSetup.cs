@@ -2,6 +2,7 @@ using Quimble.Platform;
 using Quimble.Game.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Core.State;
+using Quimble.Game.Storage;
 
 namespace Quimble.Game;
 
@@ -49,9 +50,11 @@ public static class GameSetup
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(FolderName + ": cannot create the data folders: " + ex.Message);
+            DataFolderHealth.WriteFailed(AppPaths.dataFolder, ex.Message);
         }
 
         Log.OpenFile(Path.Combine(AppPaths.dataFolder, FolderName + ".log"));
+        SaveManager.RemoveLeftovers();
         BuildSettings.Load(Path.Combine(ContentRoot, "settings.json"));
         Preferences.OpenDurable();
     }
@@ -70,6 +73,7 @@ public static class GameSetup
     public static void Start(Engine engine, GameOptions game)
     {
         SceneLoadGuard.Attach(engine);
+        DataFolderHealth.ShowPending(engine);
         game.Apply();
     }
 }

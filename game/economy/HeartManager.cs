@@ -14,6 +14,9 @@ public sealed class HeartManager : Behaviour
 {
     public const string SavedDateKey = "lastSavedDate1";
 
+    /// <summary>What a missing saved date reads as: one tick after year 1 began.</summary>
+    private const string FirstLaunchValue = "1";
+
     /// <summary>The date store created last.</summary>
     public static ref HeartManager? instance => ref GameSession.Current.Slot<HeartManager, HeartManager?>();
 
@@ -45,7 +48,7 @@ public sealed class HeartManager : Behaviour
         {
             DateTime utc = Time.UtcNow;
             TimeSpan offset = DeviceTime.OffsetAt(utc);
-            now = utc + offset;
+            now = DeviceTime.Shift(utc, offset);
             value = SavedDate.EncodeLocal(now, offset);
         }
 
@@ -71,15 +74,27 @@ public sealed class HeartManager : Behaviour
 
     /// <summary>
     /// The saved start date; a missing key reads as "1" (one tick after year 1 began). A value that is
-    /// not a decimal date is reported and read the same way, so the life shows as ready.
+    /// not a decimal date, or a date no clock of this game can have saved (before 2000, after 2199), is
+    /// reported and read the same way, so the life shows as ready.
     /// </summary>
     private DateTime ReadSavedDate()
     {
-        string text = Preferences.GetString(saveLocation, "1");
+        string text = Preferences.GetString(saveLocation, FirstLaunchValue);
+        if (text == FirstLaunchValue)
+        {
+            return new DateTime(1L);
+        }
+
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
             && SavedDate.TryDecode(value, DeviceTime.OffsetAt, out DateTime saved))
         {
-            return saved;
+            if (PlausibleDate.Is(saved))
+            {
+                return saved;
+            }
+
+            Log.Warning("the saved life period start under " + saveLocation + " lies out of range (" + saved.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "); the period counts as over");
+            return new DateTime(1L);
         }
 
         Log.Warning("the saved life period start under " + saveLocation + " is not a date; the period counts as over");

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Quimble.Platform;
-using Quimble.Game.Core;
 using Quimble.Game.Platform;
 using Quimble.Game.Core.State;
 
@@ -21,6 +19,9 @@ public sealed partial class WorldTimeAPI : Behaviour
 {
     private const int MaxAnswerBytes = 64 * 1024;
     private const int MaxLoggedChars = 400;
+    private const double DeliveryMarginSeconds = 2;
+
+    private static readonly System.Text.UTF8Encoding Lenient = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     private static readonly HttpClient Client = CreateClient();
 
@@ -49,7 +50,7 @@ public sealed partial class WorldTimeAPI : Behaviour
     /// answer came.
     /// </summary>
     public DateTime GetCurrentDateTime()
-        => _currentDateTime.AddSeconds(Time.realtimeSinceStartup - _answeredAt);
+        => PlausibleDate.Add(_currentDateTime, Time.realtimeSinceStartup - _answeredAt);
 
     /// <summary>
     /// The service's wall-clock time: the leading "yyyy-MM-dd" and the first "HH:mm:ss" of the text,
@@ -73,6 +74,53 @@ public sealed partial class WorldTimeAPI : Behaviour
 
         string joined = string.Format(CultureInfo.InvariantCulture, "{0} {1}", date.Value, time.Value);
         return DateTime.TryParseExact(joined, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+    }
+
+    /// <summary>
+    /// Reads the service's answer body: UTF-8 whatever charset the answer claims (bytes that are not
+    /// UTF-8 become U+FFFD), one JSON object with a text member "datetime" holding a date the clock can
+    /// believe. False with the reason, in words for the log, otherwise.
+    /// </summary>
+    public static bool TryReadAnswer(ReadOnlySpan<byte> body, out DateTime value, out string problem)
+    {
+        value = default;
+        TimeData? data;
+        try
+        {
+            data = JsonSerializer.Deserialize<TimeData>(AnswerText(body));
+        }
+        catch (JsonException)
+        {
+            problem = "is not the expected JSON";
+            return false;
+        }
+
+        if (!TryParseDateTime(data?.datetime, out DateTime serviceTime))
+        {
+            problem = "has no usable \"datetime\"";
+            return false;
+        }
+
+        if (!PlausibleDate.Is(serviceTime))
+        {
+            problem = "has a \"datetime\" out of range (" + serviceTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ")";
+            return false;
+        }
+
+        value = serviceTime;
+        problem = string.Empty;
+        return true;
+    }
+
+    /// <summary>The body as text: a leading byte-order mark dropped, bytes that are not UTF-8 replaced.</summary>
+    internal static string AnswerText(ReadOnlySpan<byte> body)
+    {
+        if (body.StartsWith("\uFEFF"u8))
+        {
+            body = body[3..];
+        }
+
+        return Lenient.GetString(body);
     }
 
     protected override void OnCreated()
@@ -113,33 +161,27 @@ public sealed partial class WorldTimeAPI : Behaviour
     {
         _outcome = null;
         _cancel = new CancellationTokenSource();
+        TimeSpan timeout = GameSettings.TimeTimeout();
         Log.Info("getting real datetime...");
-        _ = Request(API_URL, GameSettings.TimeTimeout(), _cancel.Token, outcome => _outcome = outcome);
-        yield return new WaitUntil(() => _outcome is not null);
+        _ = Request(API_URL, timeout, _cancel.Token, outcome => _outcome = outcome);
 
-        FetchOutcome answer = _outcome!;
+        // The request always posts an outcome; the deadline only guards against one that is lost.
+        double giveUpAt = Time.realtimeSinceStartup + timeout.TotalSeconds + DeliveryMarginSeconds;
+        yield return new WaitUntil(() => _outcome is not null || Time.realtimeSinceStartup > giveUpAt);
+
+        FetchOutcome answer = _outcome ?? FetchOutcome.Failed("no answer within " + Seconds(timeout) + " s");
+        _cancel.Cancel();
         if (answer.Error is not null)
         {
             Log.Info("Error: " + answer.Error);
             yield break;
         }
 
-        string body = answer.Body!;
-        Log.Error(Printable(body));
-        TimeData? data;
-        try
+        byte[] body = answer.Body!;
+        Log.Error(Printable(AnswerText(body)));
+        if (!TryReadAnswer(body, out DateTime serviceTime, out string problem))
         {
-            data = JsonSerializer.Deserialize<TimeData>(body);
-        }
-        catch (JsonException)
-        {
-            Log.Warning("the time service's answer is not the expected JSON; the device clock is used");
-            yield break;
-        }
-
-        if (!TryParseDateTime(data?.datetime, out DateTime serviceTime))
-        {
-            Log.Warning("the time service's answer has no usable \"datetime\"; the device clock is used");
+            Log.Warning("the time service's answer " + problem + "; the device clock is used");
             yield break;
         }
 
@@ -149,46 +191,69 @@ public sealed partial class WorldTimeAPI : Behaviour
         Log.Info("Success.");
     }
 
-    /// <summary>Runs the GET in the background and posts its outcome to the main thread.</summary>
+    /// <summary>Runs the GET in the background and posts its outcome to the main thread, unless the clock was destroyed meanwhile.</summary>
     private static async Task Request(string url, TimeSpan timeout, CancellationToken destroyed, Action<FetchOutcome> deliver)
     {
-        FetchOutcome outcome;
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(destroyed);
-        limit.CancelAfter(timeout);
-        try
-        {
-            using HttpResponseMessage response = await Client.GetAsync(url, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                outcome = FetchOutcome.Failed("HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase);
-            }
-            else
-            {
-                outcome = FetchOutcome.Answered(await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false));
-            }
-        }
-        catch (OperationCanceledException) when (!destroyed.IsCancellationRequested)
-        {
-            outcome = FetchOutcome.Failed("no answer within " + timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture) + " s");
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-        catch (HttpRequestException ex)
-        {
-            outcome = FetchOutcome.Failed(ex.HttpRequestError == HttpRequestError.Unknown ? ex.Message : ex.HttpRequestError + ": " + ex.Message);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or IOException or WebException or System.Text.DecoderFallbackException)
-        {
-            outcome = FetchOutcome.Failed(ex.Message);
-        }
-
+        FetchOutcome outcome = await Exchange(url, timeout, destroyed).ConfigureAwait(false);
         if (!destroyed.IsCancellationRequested)
         {
             MainThread.Post(() => deliver(outcome));
         }
     }
+
+    /// <summary>
+    /// The GET and its outcome. Whatever happens (an answer, an error status, any exception, the
+    /// time-out) it ends with one outcome and never throws. The body is read as bytes, so a charset
+    /// the runtime does not know cannot stop it.
+    /// </summary>
+    internal static async Task<FetchOutcome> Exchange(string url, TimeSpan timeout, CancellationToken destroyed)
+    {
+        try
+        {
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(destroyed);
+            limit.CancelAfter(timeout);
+            try
+            {
+                return await Get(url, limit.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!destroyed.IsCancellationRequested)
+            {
+                return FetchOutcome.Failed("no answer within " + Seconds(timeout) + " s");
+            }
+            catch (HttpRequestException ex)
+            {
+                return FetchOutcome.Failed(ex.HttpRequestError == HttpRequestError.Unknown ? ex.Message : ex.HttpRequestError + ": " + ex.Message);
+            }
+        }
+        catch (Exception ex)
+        {
+            return FetchOutcome.Failed(ex.GetType().Name + ": " + ex.Message);
+        }
+    }
+
+    private static async Task<FetchOutcome> Get(string url, CancellationToken cancel)
+    {
+        using HttpResponseMessage response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+        {
+            return FetchOutcome.Failed("HTTP/1.1 " + (int)response.StatusCode + " " + Printable(response.ReasonPhrase ?? string.Empty));
+        }
+
+        await using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxAnswerBytes + 1];
+        int total = 0;
+        int read;
+        while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total), cancel).ConfigureAwait(false)) > 0)
+        {
+            total += read;
+        }
+
+        return total > MaxAnswerBytes
+            ? FetchOutcome.Failed("the answer is larger than " + (MaxAnswerBytes / 1024) + " KB")
+            : FetchOutcome.Answered(buffer.AsSpan(0, total).ToArray());
+    }
+
+    private static string Seconds(TimeSpan timeout) => timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture);
 
     private static HttpClient CreateClient()
     {
@@ -217,19 +282,19 @@ public sealed partial class WorldTimeAPI : Behaviour
     [GeneratedRegex("[0-9]{2}:[0-9]{2}:[0-9]{2}", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 1000)]
     private static partial Regex TimePart();
 
-    private sealed class FetchOutcome
+    internal sealed class FetchOutcome
     {
-        private FetchOutcome(string? body, string? error)
+        private FetchOutcome(byte[]? body, string? error)
         {
             Body = body;
             Error = error;
         }
 
-        public string? Body { get; }
+        public byte[]? Body { get; }
 
         public string? Error { get; }
 
-        public static FetchOutcome Answered(string body) => new(body, null);
+        public static FetchOutcome Answered(byte[] body) => new(body, null);
 
         public static FetchOutcome Failed(string error) => new(null, error);
     }

@@ -12,7 +12,17 @@ public static class DeviceTime
     public static DateTime LocalNow()
     {
         DateTime utc = Time.UtcNow;
-        return DateTime.SpecifyKind(utc + OffsetAt(utc), DateTimeKind.Local);
+        return DateTime.SpecifyKind(Shift(utc, OffsetAt(utc)), DateTimeKind.Local);
+    }
+
+    /// <summary><paramref name="value"/> plus <paramref name="offset"/>, held at the calendar's ends (a clock at year 9999 must not stop the game).</summary>
+    public static DateTime Shift(DateTime value, TimeSpan offset)
+    {
+        long room = offset.Ticks >= 0 ? DateTime.MaxValue.Ticks - value.Ticks : value.Ticks - DateTime.MinValue.Ticks;
+        long ticks = Math.Abs(offset.Ticks) > room
+            ? (offset.Ticks >= 0 ? DateTime.MaxValue.Ticks : DateTime.MinValue.Ticks)
+            : value.Ticks + offset.Ticks;
+        return new DateTime(ticks, value.Kind);
     }
 
     /// <summary>The device's UTC offset at the instant <paramref name="utc"/>.</summary>

@@ -14,6 +14,7 @@ public static class GameSettings
     public const string ApplicationIdKey = "app.identifier";
     public const string TimeEndpointKey = "time.endpoint";
     public const string TimeTimeoutKey = "time.timeoutSeconds";
+    public const string TimeNetworkKey = "time.network";
 
     public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=";
     public const string DefaultApplicationId = "com.quimble.quimble";
@@ -40,25 +41,25 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// The time service's address; empty when the network clock is switched off (the setting set to
-    /// an empty text). Only https, or plain http to this machine, is accepted.
+    /// The time service's address; empty when the network clock is not used: switched off ("time.network"
+    /// false, or "time.endpoint" set to an empty text) or an address that is refused. Only https, or plain
+    /// http to this machine, is accepted; a refused address never falls back to another service.
     /// </summary>
     public static string TimeEndpoint()
     {
-        string value = BuildSettings.Current.GetString(TimeEndpointKey, DefaultTimeEndpoint).Trim();
-        if (value.Length == 0)
+        if (!BuildSettings.Current.GetBool(TimeNetworkKey, true))
         {
             return string.Empty;
         }
 
-        if (Uri.TryCreate(value, UriKind.Absolute, out Uri? uri)
-            && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
+        string value = BuildSettings.Current.GetString(TimeEndpointKey, DefaultTimeEndpoint).Trim();
+        if (value.Length == 0 || TimeEndpointRule.IsAllowed(value))
         {
             return value;
         }
 
-        Log.Warning("setting " + TimeEndpointKey + " is not an https address; the default is used");
-        return DefaultTimeEndpoint;
+        Log.Warning("setting " + TimeEndpointKey + " is not an https address (plain http only to 127.0.0.1, ::1 or localhost); no network clock is used");
+        return string.Empty;
     }
 
     /// <summary>How long the time service may take to answer.</summary>

@@ -135,7 +135,13 @@ public static class CloudRecord
         {
             error = ex.Message;
         }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON, yet a key or text holds a \u escape that is half of a surrogate pair.
+            error = "a key or text of the record cannot be read (a broken \\u escape)";
+        }
 
+        record = null;
         return false;
     }
 

@@ -5,43 +5,34 @@ namespace Quimble.Game.Storage;
 
 /// <summary>
 /// Reads and writes one save file. A write goes to a temporary file beside the target, is flushed to
-/// the disk and then renamed over the target, so the file is always either the old record or the new
-/// one. A file that exists but does not decode is renamed aside (never overwritten) and read as missing.
-/// Nothing here throws: failures become error lines in the engine log.
+/// the disk, renamed over the target and the folder synced (<see cref="DurableFile"/>), so even after a
+/// power loss the file is either the old record or the new one. A write that fails is shown to the
+/// player (<see cref="DataFolderHealth"/>) and the game plays on. A file that exists but does not
+/// decode is renamed aside (never overwritten) and read as missing. Nothing here throws: failures become error lines in the engine log.
 /// </summary>
 internal static class SaveFileStore
 {
     /// <summary>The save files are a few hundred bytes; anything far larger is not one of them.</summary>
     internal const int MaxFileBytes = 64 * 1024;
 
-    internal const string TempSuffix = ".tmp";
+    internal const string TempSuffix = DurableFile.TempSuffix;
     internal const string DamagedSuffix = ".damaged-";
 
     public static void Write(string path, byte[] bytes)
     {
-        string temp = path + TempSuffix;
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Replace(path, bytes);
         }
         catch (Exception ex)
         {
             Log.Error("Save file could not be written in " + path + ": " + ex.Message);
-            TryDelete(temp);
+            DataFolderHealth.WriteFailed(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path, ex.Message);
         }
     }
+
+    /// <summary>Removes the temporary files cut-off writes left in the data folder (only "&lt;save file&gt;.tmp").</summary>
+    public static void RemoveLeftovers(string folder) => DurableFile.RemoveLeftovers(folder, "*.fun");
 
     public static T Read<T>(string path, Func<byte[], T> decode, Func<T> fallback)
     {
@@ -124,21 +115,6 @@ internal static class SaveFileStore
         catch (Exception ex)
         {
             Log.Error("Save file damaged in " + path + " (" + reason + "); could not be kept aside: " + ex.Message);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Delete(path);
-            }
-        }
-        catch (Exception ex)
-        {
-            Log.Warning("Temporary save file could not be removed in " + path + ": " + ex.Message);
         }
     }
 }

@@ -59,6 +59,9 @@ public static class SaveManager
     public static PlayerData LoadPlayer(int level)
         => Load(PlayerFileName(level), SaveFileCodec.DecodePlayer, () => new PlayerData(new Player(1, 0)));
 
+    /// <summary>Removes the temporary files of save writes a crash or power loss cut off (run at start).</summary>
+    public static void RemoveLeftovers() => SaveFileStore.RemoveLeftovers(AppPaths.dataFolder);
+
     public static bool CheckIfExistLevel(Player player)
     {
         bool exists = false;

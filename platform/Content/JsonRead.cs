@@ -11,12 +11,24 @@ internal static class JsonRead
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Parses the text; a malformed file gives an error with its line.</summary>
+    /// <summary>
+    /// Parses the text; a malformed file gives an error with its line. A file whose texts cannot all be
+    /// read (a \u escape that is half of a surrogate pair is valid JSON, yet makes no text) is refused
+    /// as a whole, naming the first such place.
+    /// </summary>
     public static JsonDocument? Parse(string file, string text, List<ContentException> errors)
     {
         try
         {
-            return JsonDocument.Parse(text, Options);
+            JsonDocument document = JsonDocument.Parse(text, Options);
+            if (BrokenText(document.RootElement, "") is string where)
+            {
+                document.Dispose();
+                errors.Add(new ContentException(file, null, where.Length == 0 ? null : where, "holds a text with a \\u escape that is half of a surrogate pair"));
+                return null;
+            }
+
+            return document;
         }
         catch (JsonException ex)
         {
@@ -30,6 +42,57 @@ internal static class JsonRead
 
             errors.Add(new ContentException(file, null, null, "malformed JSON" + line + ": " + message));
             return null;
+        }
+    }
+
+    /// <summary>The path of the first key or string that cannot be read as text, or null when all can.</summary>
+    private static string? BrokenText(JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return Readable(() => e.GetString()) ? null : path;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (JsonElement item in e.EnumerateArray())
+                {
+                    if (BrokenText(item, path + "[" + i++ + "]") is string inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.Object:
+                foreach (JsonProperty p in e.EnumerateObject())
+                {
+                    if (!Readable(() => p.Name))
+                    {
+                        return path.Length == 0 ? "(a key)" : path + ".(a key)";
+                    }
+
+                    if (BrokenText(p.Value, path.Length == 0 ? p.Name : path + "." + p.Name) is string inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool Readable(Func<string?> read)
+    {
+        try
+        {
+            _ = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

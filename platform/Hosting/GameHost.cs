@@ -2,7 +2,8 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The game's entry point: parses the command line, sets the folders, then checks content or runs the
-/// headless or desktop host. Returns the process exit code: 0 done, 1 failed, 2 bad command line.
+/// headless or desktop host. Returns the process exit code: 0 done, 1 failed, 2 bad command line,
+/// 3 played to the end but progress could not be saved (<see cref="DataFolderHealth"/>).
 /// </summary>
 public static class GameHost
 {
@@ -57,10 +58,18 @@ public static class GameHost
             return ContentChecker.Run(setup.contentRoot, output);
         }
 
+        // The exit code tells of failed writes of this run only.
+        DataFolderHealth.Reset();
         try
         {
             setup.onPrepare?.Invoke(options);
-            return options.headless ? RunHeadless(options, setup) : RunDesktop(options, setup, errors);
+            int code = options.headless ? RunHeadless(options, setup) : RunDesktop(options, setup, errors);
+            if (DataFolderHealth.Exit(code) != code)
+            {
+                errors.WriteLine(setup.programName + ": " + DataFolderHealth.message);
+            }
+
+            return DataFolderHealth.Exit(code);
         }
         catch (HostOptionsException ex)
         {

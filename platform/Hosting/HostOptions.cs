@@ -159,6 +159,8 @@ public sealed class HostOptions
             sb.Append("  ").Append(f.Usage.PadRight(width + 2)).Append(f.help).Append('\n');
         }
 
+        sb.Append("exit codes: 0 done, 1 failed, 2 bad command line, ").Append(DataFolderHealth.ExitCode)
+            .Append(" progress could not be saved (the data folder could not be written)").Append('\n');
         if (extraLines is not null)
         {
             foreach (string line in extraLines)

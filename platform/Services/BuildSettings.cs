@@ -172,6 +172,13 @@ public sealed class BuildSettings
         }
     }
 
+    /// <summary>A key as it can be shown in one log line: unreadable bytes as U+FFFD, no control characters, short.</summary>
+    private static string Printable(string text)
+    {
+        string shortened = text.Length > 80 ? text[..80] + "..." : text;
+        return string.Concat(shortened.Select(c => char.IsControl(c) ? '?' : c));
+    }
+
     /// <summary>Reads one flat object into <paramref name="found"/>; false (and logged) when the file is malformed.</summary>
     private bool Parse(string path, byte[] bytes, Dictionary<string, string> found)
     {
@@ -187,6 +194,7 @@ public sealed class BuildSettings
             AllowTrailingCommas = true,
         });
         string? key = null;
+        bool readingKey = false;
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -197,7 +205,9 @@ public sealed class BuildSettings
 
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                readingKey = true;
                 key = reader.GetString()!;
+                readingKey = false;
                 reader.Read();
                 switch (reader.TokenType)
                 {
@@ -230,6 +240,15 @@ public sealed class BuildSettings
             // The parser's own message can quote the text it stopped at, which may be a secret.
             _log.Error("settings file " + path + " is not valid JSON (line " + (ex.LineNumber + 1) + ", position " + (ex.BytePositionInLine + 1)
                 + (key == null ? string.Empty : ", after key " + key) + "); its values are ignored");
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8, or an escaped half of a surrogate pair: the text cannot be read.
+            string where = readingKey
+                ? "the key " + Printable(System.Text.Encoding.UTF8.GetString(reader.ValueSpan))
+                : "the value of key " + key;
+            Log.Error("settings file " + path + ": " + where + " is not readable text (invalid UTF-8 or a broken \\u escape); its values are ignored");
             return false;
         }
     }

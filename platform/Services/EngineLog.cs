@@ -9,9 +9,17 @@ public sealed class EngineLog
     private readonly object _gate = new();
     private readonly List<Action<LogLine>> _sinks = new();
     private StreamWriter? _file;
+    private string? _path;
+    private long _fileBytes;
 
-    /// <summary>A log file larger than this when it is opened is kept as "&lt;name&gt;.1" and a new one started.</summary>
+    /// <summary>
+    /// A log file that grows past this (when it is opened or while the game runs) is kept as
+    /// "&lt;name&gt;.1" and a new one started; the older ones move on to ".2" and ".3", the oldest is removed.
+    /// </summary>
     internal long RotateBytes { get; set; } = 5 * 1024 * 1024;
+
+    /// <summary>How many earlier log files are kept beside the current one.</summary>
+    internal const int KeptFiles = 3;
 
     /// <summary>When false, lines are not echoed to standard error (tests keep their output quiet).</summary>
     public bool EchoToStandardError { get; set; } = true;
@@ -40,15 +48,26 @@ public sealed class EngineLog
             {
                 try
                 {
-                    _file.WriteLine(Format(line));
+                    string text = Format(line);
+                    _file.WriteLine(text);
+                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+                    if (_fileBytes > RotateBytes && _path is string path)
+                    {
+                        // A long session must not fill the disk: the file is rotated while the game runs.
+                        _file.Dispose();
+                        _file = null;
+                        Rotate(path);
+                        Open(path);
+                    }
                 }
                 catch (Exception ex) when (ex is IOException or ObjectDisposedException)
                 {
-                    StreamWriter broken = _file;
+                    StreamWriter? broken = _file;
                     _file = null;
+                    _path = null;
                     try
                     {
-                        broken.Dispose();
+                        broken?.Dispose();
                     }
                     catch (IOException)
                     {
@@ -85,26 +104,60 @@ public sealed class EngineLog
         lock (_gate)
         {
             _file?.Dispose();
+            _file = null;
+            _path = null;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                Rotate(path);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > RotateBytes)
+                {
+                    Rotate(path);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _file = null;
                 Console.Error.WriteLine("cannot open log file " + path + ": " + ex.Message);
+                return;
             }
+
+            Open(path);
         }
     }
 
-    private void Rotate(string path)
+    /// <summary>Opens the file for appending; on failure logging goes on to standard error only.</summary>
+    private void Open(string path)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes)
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _fileBytes = stream.Length;
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _path = path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            _path = null;
+            Console.Error.WriteLine("cannot open log file " + path + ": " + ex.Message);
+        }
+    }
+
+    /// <summary>"name" becomes "name.1", "name.1" becomes "name.2" and so on; the file past <see cref="KeptFiles"/> is removed.</summary>
+    private static void Rotate(string path)
+    {
+        try
+        {
+            File.Delete(path + "." + KeptFiles);
+            for (int n = KeptFiles - 1; n >= 1; n--)
+            {
+                if (File.Exists(path + "." + n))
+                {
+                    File.Move(path + "." + n, path + "." + (n + 1), overwrite: true);
+                }
+            }
+
+            if (File.Exists(path))
             {
                 File.Move(path, path + ".1", overwrite: true);
             }
@@ -121,6 +174,7 @@ public sealed class EngineLog
         {
             _file?.Dispose();
             _file = null;
+            _path = null;
         }
     }
 

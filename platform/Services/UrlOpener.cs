@@ -6,12 +6,18 @@ namespace Quimble.Platform;
 /// <summary>
 /// Opens a link with the desktop's handler (xdg-open, started directly, never through a shell).
 /// Only absolute http, https and mailto links are opened unless the build setting
-/// "url.allowedSchemes" (comma-separated) names other schemes.
+/// "url.allowedSchemes" (comma-separated) names other schemes; schemes that run or read something on
+/// this machine (file, javascript, data...) are never opened, whatever the setting says. Links with a
+/// user name or password, mail links that ask for an attachment, and links holding control or
+/// text-direction characters (written or percent-encoded) are refused.
 /// </summary>
 public static class UrlOpener
 {
     public const string AllowedSchemesKey = "url.allowedSchemes";
     public const string DefaultAllowedSchemes = "http,https,mailto";
+
+    /// <summary>Schemes no setting can allow: they reach local files or run code in the handler.</summary>
+    private static readonly string[] NeverAllowed = ["file", "javascript", "vbscript", "data", "blob", "about", "jar", "view-source", "filesystem", "smb", "nfs"];
 
     /// <summary>Starts the handler process for the engine in scope. Tests replace it to see what would be launched.</summary>
     public static Action<ProcessStartInfo> Launcher
@@ -27,6 +33,12 @@ public static class UrlOpener
         if (!Uri.TryCreate(link, UriKind.Absolute, out Uri? uri) || !IsAllowed(uri.Scheme) || link.Any(char.IsControl))
         {
             Log.Warning("not opening link \"" + Printable(link) + "\": only " + AllowedSchemes() + " links are opened");
+            return false;
+        }
+
+        if (Refusal(link, uri) is string reason)
+        {
+            Log.Warning("not opening link \"" + Printable(link) + "\": " + reason);
             return false;
         }
 
@@ -47,13 +59,68 @@ public static class UrlOpener
     }
 
     private static string Printable(string text)
-        => string.Concat(text.Select(c => char.IsControl(c) ? '?' : c));
+        => string.Concat(text.Select(c => char.IsControl(c) || IsDirectionMark(c) ? '?' : c));
+
+    /// <summary>Why an otherwise allowed link is not opened, or null.</summary>
+    private static string? Refusal(string link, Uri uri)
+    {
+        string decoded;
+        try
+        {
+            decoded = Uri.UnescapeDataString(link);
+        }
+        catch (UriFormatException)
+        {
+            return "it cannot be decoded";
+        }
+
+        if (link.Any(IsDirectionMark) || decoded.Any(c => char.IsControl(c) || IsDirectionMark(c)))
+        {
+            return "it holds control or text-direction characters";
+        }
+
+        int start = link.IndexOf("://", StringComparison.Ordinal);
+        if (start >= 0)
+        {
+            int end = link.IndexOfAny(['/', '?', '#'], start + 3);
+            string authority = end < 0 ? link[(start + 3)..] : link[(start + 3)..end];
+            if (authority.Contains('@') || uri.UserInfo.Length > 0)
+            {
+                return "it carries a user name or password";
+            }
+        }
+
+        if (uri.Scheme == Uri.UriSchemeMailto)
+        {
+            int query = decoded.IndexOf('?');
+            string parameters = query < 0 ? string.Empty : decoded[(query + 1)..];
+            foreach (string pair in parameters.Split('&'))
+            {
+                string name = pair.Split('=')[0].Trim();
+                if (name.Equals("attach", StringComparison.OrdinalIgnoreCase) || name.Equals("attachment", StringComparison.OrdinalIgnoreCase))
+                {
+                    return "mail links may not ask for an attachment";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Characters that change the direction text is shown in: they can make a link read as another.</summary>
+    private static bool IsDirectionMark(char c)
+        => c is '\u200E' or '\u200F' or '\u061C' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     private static string AllowedSchemes()
         => BuildSettings.Current.GetString(AllowedSchemesKey, DefaultAllowedSchemes);
 
     private static bool IsAllowed(string scheme)
     {
+        if (NeverAllowed.Contains(scheme, StringComparer.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+
         foreach (string allowed in AllowedSchemes().Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             if (string.Equals(allowed, scheme, StringComparison.OrdinalIgnoreCase))

@@ -237,6 +237,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 if (!Failed(ex, "write key " + key))
                 {
+                    DataFolderHealth.WriteFailed(Path.GetDirectoryName(FilePath) ?? FilePath, "the preference store cannot be written");
                     return false;
                 }
             }
@@ -267,6 +268,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            bool created = !File.Exists(FilePath);
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
 
@@ -295,6 +297,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
 
             _connection = connection;
+
+            // SQLite syncs its log's folder entry itself, but not the entry of a database file it has just made.
+            if (created)
+            {
+                SyncFolderQuietly();
+            }
+
             return true;
         }
         catch (SqliteException ex)
@@ -361,9 +370,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    private void SyncFolderQuietly()
+    {
+        try
+        {
+            DurableFile.SyncFolder(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (IOException ex)
+        {
+            Log.Warning("preference store " + FilePath + ": " + ex.Message);
+        }
+    }
+
     private void FallBackToMemory(string problem)
     {
         Log.Error("preference store " + FilePath + " cannot be opened (" + problem + "); values are kept in memory for this run only");
+        DataFolderHealth.WriteFailed(Path.GetDirectoryName(FilePath) ?? FilePath, "the preference store cannot be opened");
         _memory = new MemoryPreferenceStore();
     }
 

@@ -83,6 +83,8 @@ public sealed class ContentErrorTests : ContentFixture
     [InlineData("""{"name": "s"}""", "expected an array of objects under \"objects\"")]
     [InlineData("""{"objects": []}""", "missing required \"name\"")]
     [InlineData("""{"name": "s", "objects": [], "objects": []}""", "appears more than once")]
+    [InlineData("""{"name": "s", "objects": [{"name": "A\ud800"}]}""", "half of a surrogate pair")]
+    [InlineData("""{"name": "s", "objects": [{"\udfff": "A"}]}""", "half of a surrogate pair")]
     public void Problems_of_the_file_itself_are_reported(string text, string problem)
     {
         ContentException error = Assert.Single(Source([text]).Check(0));

@@ -94,6 +94,29 @@ public sealed class BuildSettingsTests : IDisposable
         }
     }
 
+    /// <summary>Text that is not UTF-8, or escapes that make no UTF-16, used to abort the start.</summary>
+    [Theory]
+    [InlineData(new byte[] { 0x68, 0x74, 0x74, 0x70, 0x73, 0x3A, 0x2F, 0x2F, 0x78, 0x2F, 0xFF }, "links.youtube", false)]
+    [InlineData(new byte[] { 0x78, 0xC3 }, "links.youtube", false)]
+    [InlineData(new byte[] { 0x5C, 0x75, 0x64, 0x38, 0x30, 0x30 }, "links.youtube", false)]
+    [InlineData(new byte[] { 0x6C, 0x69, 0x6E, 0x6B, 0xFE }, "link", true)]
+    public void Unreadable_text_in_a_key_or_value_is_reported_by_file_and_key_and_the_defaults_stay(byte[] inside, string key, bool inKey)
+    {
+        File.WriteAllText(Shipped, "{ \"links.youtube\": \"https://video.example/shipped\" }");
+        byte[] head = System.Text.Encoding.UTF8.GetBytes(inKey ? "{ \"time.endpoint\": \"https://x\", \"" : "{ \"time.endpoint\": \"https://x\", \"links.youtube\": \"");
+        byte[] tail = System.Text.Encoding.UTF8.GetBytes(inKey ? "\": \"v\" }" : "\" }");
+        File.WriteAllBytes(User, [.. head, .. inside, .. tail]);
+        using var capture = Log.Capture();
+
+        BuildSettings settings = BuildSettings.Load(Shipped);
+
+        Assert.Equal("https://video.example/shipped", settings.GetString("links.youtube", ""));
+        Assert.Equal("fallback", settings.GetString("time.endpoint", "fallback"));
+        LogLine error = Assert.Single(capture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(User, error.Message, StringComparison.Ordinal);
+        Assert.Contains(key, error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_value_of_the_wrong_type_warns_and_gives_the_default()
     {

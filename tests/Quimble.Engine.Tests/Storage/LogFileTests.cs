@@ -47,4 +47,31 @@ public sealed class LogFileTests : IDisposable
 
         Assert.True(capture.Contains(LogLevel.Info, "still logging"));
     }
+
+    [Fact]
+    public void A_log_file_is_rotated_while_the_game_runs_and_only_three_earlier_files_are_kept()
+    {
+        Log.RotateBytes = 1000;
+        string path = Path.Combine(AppPaths.dataFolder, "quimble.log");
+        File.WriteAllText(path + ".3", "oldest\n");
+        Log.OpenFile(path);
+
+        for (int i = 0; i < 400; i++)
+        {
+            Log.Info("line " + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + " " + new string('x', 40));
+        }
+
+        Log.CloseFile();
+
+        string[] files = [.. Directory.GetFiles(AppPaths.dataFolder, "quimble.log*").Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        Assert.Equal(["quimble.log", "quimble.log.1", "quimble.log.2", "quimble.log.3"], files);
+        foreach (string file in files)
+        {
+            Assert.InRange(new FileInfo(Path.Combine(AppPaths.dataFolder, file)).Length, 1, 1000 + 100);
+        }
+
+        Assert.Contains("line 0399", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.DoesNotContain("oldest", File.ReadAllText(path + ".3"), StringComparison.Ordinal);
+        Assert.Contains("line 0", File.ReadAllText(path + ".1"), StringComparison.Ordinal);
+    }
 }

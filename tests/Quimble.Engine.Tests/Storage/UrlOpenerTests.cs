@@ -58,6 +58,45 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.Empty(start.Arguments);
     }
 
+    [Theory]
+    [InlineData("https://user:secret@example.com/", "user name or password")]
+    [InlineData("https://user@example.com/", "user name or password")]
+    [InlineData("http://example.com@evil.example/", "user name or password")]
+    [InlineData("mailto:contact@example.com?subject=Hi&attach=/home/player/.ssh/id_rsa", "attachment")]
+    [InlineData("mailto:contact@example.com?ATTACHMENT=~/.config/quimble/settings.json", "attachment")]
+    [InlineData("mailto:contact@example.com?subject=Hi&%61ttach=/etc/passwd", "attachment")]
+    [InlineData("https://example.com/\u202Efdp.exe", "text-direction")]
+    [InlineData("https://example.com/%E2%80%AEgpj.exe", "text-direction")]
+    [InlineData("https://example.com/%0AINFO forged", "control")]
+    [InlineData("https://example.com/\u2066x", "text-direction")]
+    public void Links_with_credentials_attachments_or_hidden_characters_are_refused(string url, string reason)
+    {
+        using var capture = Log.Capture();
+
+        Assert.False(UrlOpener.Open(url));
+
+        Assert.Empty(_launched);
+        LogLine warning = Assert.Single(capture.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(reason, warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\u202E", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"url.allowedSchemes\": \"https, file, javascript\"}")]
+    [InlineData("{\"url.allowedSchemes\": \"FILE,JavaScript,data,vbscript\"}")]
+    public void No_setting_can_allow_local_files_or_scripts(string settings)
+    {
+        string shipped = _temp.File("settings.json");
+        File.WriteAllText(shipped, settings);
+        BuildSettings.Load(shipped);
+
+        Assert.False(UrlOpener.Open("file:///etc/passwd"));
+        Assert.False(UrlOpener.Open("javascript:alert(1)"));
+        Assert.False(UrlOpener.Open("JAVASCRIPT:alert(1)"));
+        Assert.False(UrlOpener.Open("data:text/html,<script>alert(1)</script>"));
+        Assert.Empty(_launched);
+    }
+
     [Fact]
     public void The_allowed_schemes_setting_replaces_the_default_list()
     {

@@ -77,6 +77,10 @@ public sealed class SavedDateTests : IDisposable
     [InlineData("")]
     [InlineData("1e10")]
     [InlineData("4611686018427387903")]
+    [InlineData("3155378975999999999")]
+    [InlineData("36000000000")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("621355968000000000")]
     public void A_damaged_saved_date_counts_as_a_finished_period(string stored)
     {
         Preferences.SetString(HeartManager.SavedDateKey, stored);
@@ -95,5 +99,23 @@ public sealed class SavedDateTests : IDisposable
         Time.clock = SystemClock.Instance;
         var utc = new DateTime(2025, 7, 1, 12, 0, 0, DateTimeKind.Utc);
         Assert.Equal(TimeZoneInfo.Local.GetUtcOffset(utc), DeviceTime.OffsetAt(utc));
+    }
+
+    /// <summary>A device clock at the ends of the calendar must neither stop the clock nor throw.</summary>
+    [Theory]
+    [InlineData(9999, 12, 31, 14)]
+    [InlineData(1, 1, 1, -14)]
+    public void A_clock_at_the_calendar_ends_never_throws(int year, int month, int day, int offsetHours)
+    {
+        var clock = new ManualClock(new DateTime(year, month, day, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(offsetHours));
+        Time.clock = clock;
+        var store = new HeartManager();
+
+        store.SaveDate();
+        float seconds = store.CheckDate();
+
+        Assert.True(float.IsFinite(seconds));
+        Assert.Equal(DateTime.MaxValue.Ticks, DeviceTime.Shift(DateTime.MaxValue, TimeSpan.FromHours(1)).Ticks);
+        Assert.Equal(DateTime.MinValue.Ticks, DeviceTime.Shift(DateTime.MinValue, TimeSpan.FromHours(-1)).Ticks);
     }
 }

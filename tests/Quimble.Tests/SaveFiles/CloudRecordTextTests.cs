@@ -180,6 +180,9 @@ public sealed class CloudRecordTextTests : IDisposable
     [InlineData("{\"scores\": [{\"level\": \"0\"}]}")]
     [InlineData("{\"scores\": [{\"score\": true}]}")]
     [InlineData("{// note\n}")]
+    [InlineData("{\"playerName\": \"\\ud800\"}")]
+    [InlineData("{\"\\udc00\": 1}")]
+    [InlineData("{\"scores\": [{\"\\ud83d\": 1}]}")]
     public void Text_that_is_not_a_record_fails_as_a_whole(string text)
     {
         Assert.False(CloudRecord.TryParse(text, out CloudData? read, out string error));

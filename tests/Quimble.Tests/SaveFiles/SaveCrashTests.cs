@@ -5,8 +5,8 @@ using Quimble.Game;
 namespace Quimble.Tests.SaveFiles;
 
 /// <summary>
-/// A child process writes the coins file in a loop and is killed at random moments. Each time, the
-/// file left behind must read back whole: a value the child had finished writing or the one it was
+/// A child process writes the coins file in a loop (temporary file, file sync, rename, folder sync) and
+/// is killed at random moments. Each time, the file left behind must read back whole: a value the child had finished writing or the one it was
 /// writing, never a mix of the two and never a cut file.
 /// </summary>
 public sealed class SaveCrashTests : IDisposable
@@ -38,6 +38,10 @@ public sealed class SaveCrashTests : IDisposable
             Assert.True(read.balls >= lastRead, "went backwards: " + context);
             Assert.Equal(LayoutBytes.Coins(read.balls, read.lifes), File.ReadAllBytes(_folder.File("/soin7.fun")));
             Assert.DoesNotContain(_folder.Names(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+
+            // A write cut off by the kill may leave its temporary file; the next start removes it and nothing else.
+            SaveManager.RemoveLeftovers();
+            Assert.Equal(["/soin7.fun"], _folder.Names());
 
             lastRead = read.balls;
             next = read.balls + 1;

@@ -30,7 +30,7 @@ public sealed class GameSettingsTests : IDisposable
         GameSettings.Load(shipped);
 
         Assert.DoesNotContain(_world.Log.Lines, l => l.Level != LogLevel.Info);
-        foreach (string key in new[] { GameSettings.ApplicationIdKey, GameSettings.StorePageKey, Constants.YouTubeSettingKey, Constants.FacebookSettingKey, GameSettings.TimeEndpointKey, GameSettings.TimeTimeoutKey })
+        foreach (string key in new[] { GameSettings.ApplicationIdKey, GameSettings.StorePageKey, Constants.YouTubeSettingKey, Constants.FacebookSettingKey, GameSettings.TimeEndpointKey, GameSettings.TimeTimeoutKey, GameSettings.TimeNetworkKey })
         {
             Assert.True(BuildSettings.Current.Has(key), key);
         }
@@ -67,9 +67,6 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"time.endpoint\": \"http://time.example/api\" }", GameSettings.TimeEndpointKey)]
-    [InlineData("{ \"time.endpoint\": \"file:///etc/hosts\" }", GameSettings.TimeEndpointKey)]
-    [InlineData("{ \"time.endpoint\": \"not a link\" }", GameSettings.TimeEndpointKey)]
     [InlineData("{ \"time.timeoutSeconds\": -1 }", GameSettings.TimeTimeoutKey)]
     [InlineData("{ \"time.timeoutSeconds\": \"soon\" }", GameSettings.TimeTimeoutKey)]
     [InlineData("{ \"links.storePage\": \"javascript:alert(1)\" }", GameSettings.StorePageKey)]
@@ -96,5 +93,54 @@ public sealed class GameSettingsTests : IDisposable
 
         GameSettings.Load(Shipped("{ \"time.endpoint\": \"\" }"));
         Assert.Equal(string.Empty, GameSettings.TimeEndpoint());
+    }
+
+    /// <summary>A refused address used to send the request to the public service instead; now it means no network clock.</summary>
+    [Theory]
+    [InlineData("http://time.example/api")]
+    [InlineData("file:///etc/hosts")]
+    [InlineData("ftp://127.0.0.1/time")]
+    [InlineData("not a link")]
+    [InlineData("http://2130706433:8080/api/ip")]
+    [InlineData("http://0x7f000001:8080/api/ip")]
+    [InlineData("http://127.1:8080/api/ip")]
+    [InlineData("http://0177.0.0.1:8080/api/ip")]
+    [InlineData("http://127.0.0.2/api/ip")]
+    [InlineData("http://[::ffff:127.0.0.1]/api/ip")]
+    [InlineData("http://user:pw@127.0.0.1/api/ip")]
+    [InlineData("https://user:pw@time.example/api")]
+    [InlineData("http://localhost.time.example/api")]
+    [InlineData("http://127.0.0.1:80x/api")]
+    public void A_refused_endpoint_means_the_device_clock_and_is_reported(string endpoint)
+    {
+        GameSettings.Load(Shipped("{ \"time.endpoint\": \"" + endpoint + "\" }"));
+
+        Assert.Equal(string.Empty, GameSettings.TimeEndpoint());
+        Assert.Contains(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(GameSettings.TimeEndpointKey, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("https://time.example/api/ip")]
+    [InlineData("HTTPS://time.example:8443/api")]
+    [InlineData("http://127.0.0.1/api/ip")]
+    [InlineData("http://localhost:9000/api/ip")]
+    [InlineData("http://[::1]:9000/api/ip")]
+    public void Https_and_plain_http_to_this_machine_are_accepted(string endpoint)
+    {
+        GameSettings.Load(Shipped("{ \"time.endpoint\": \"" + endpoint + "\" }"));
+
+        Assert.Equal(endpoint, GameSettings.TimeEndpoint());
+    }
+
+    [Theory]
+    [InlineData("false", "")]
+    [InlineData("0", "")]
+    [InlineData("true", GameSettings.DefaultTimeEndpoint)]
+    [InlineData("\"maybe\"", GameSettings.DefaultTimeEndpoint)]
+    public void The_network_switch_turns_the_network_clock_off(string value, string expected)
+    {
+        GameSettings.Load(Shipped("{ \"time.network\": " + value + ", \"time.endpoint\": \"" + GameSettings.DefaultTimeEndpoint + "\" }"));
+
+        Assert.Equal(expected, GameSettings.TimeEndpoint());
     }
 }

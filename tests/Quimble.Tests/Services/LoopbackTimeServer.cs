@@ -14,8 +14,11 @@ internal sealed class LoopbackTimeServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public LoopbackTimeServer(int status, string body, bool answer = true)
+    private readonly string _contentType;
+
+    public LoopbackTimeServer(int status, string body, bool answer = true, string contentType = "application/json")
     {
+        _contentType = contentType;
         int port = FreePort();
         Url = "http://127.0.0.1:" + port + "/api/ip";
         _listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
@@ -72,7 +75,7 @@ internal sealed class LoopbackTimeServer : IDisposable
 
             byte[] bytes = Encoding.UTF8.GetBytes(body);
             context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json";
+            context.Response.ContentType = _contentType;
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
             context.Response.Close();

@@ -81,6 +81,78 @@ public sealed class NetworkClockTests : IDisposable
         Assert.Equal(DeviceTime.LocalNow(), HeartManager.Now());
     }
 
+    /// <summary>A charset the runtime refuses used to throw past the request and leave the clock waiting for the run.</summary>
+    [Theory]
+    [InlineData("application/json; charset=utf-7", GoodAnswer, true)]
+    [InlineData("application/json; charset=no-such-charset", GoodAnswer, true)]
+    [InlineData("application/json; charset=utf-7", "+ADw-html+AD4-", false)]
+    [InlineData("text/html; charset=\"", "{\"datetime\":\"2025-03-10T18:45:12\"}", true)]
+    public void The_body_is_read_as_bytes_whatever_charset_the_answer_names(string contentType, string body, bool loaded)
+    {
+        using var server = new LoopbackTimeServer(200, body, contentType: contentType);
+
+        WorldTimeAPI clock = Fetch(server.Url, timeoutSeconds: 3);
+
+        Assert.Equal(loaded, clock.IsTimeLodaed);
+        Assert.DoesNotContain(_world.Log.Lines, l => l.Message.Contains("Exception", StringComparison.Ordinal) && l.Level == LogLevel.Error);
+    }
+
+    /// <summary>Answers that break the HTTP exchange itself: each ends in an error line and the device clock, within the time-out.</summary>
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 500\r\n\r\n{\"datetime\":")]
+    [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\nzz\r\n")]
+    [InlineData("HTTP/9 two hundred\r\n\r\n")]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: -4\r\n\r\n{}")]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Type: application/json; charset=utf-7\r\nContent-Encoding: gzip\r\nContent-Length: 4\r\n\r\n\u0001\u0002\u0003\u0004")]
+    [InlineData("")]
+    public void A_broken_exchange_ends_in_the_device_clock(string raw)
+    {
+        using var server = new RawHttpServer(System.Text.Encoding.Latin1.GetBytes(raw));
+        DateTime started = DateTime.UtcNow;
+
+        WorldTimeAPI clock = Fetch(server.Url, timeoutSeconds: 3);
+
+        Assert.False(clock.IsTimeLodaed);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(3 + 3), "the fetch outlived its time-out");
+        Assert.Equal(DeviceTime.LocalNow(), HeartManager.Now());
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59")]
+    [InlineData("0001-01-01T00:00:00")]
+    [InlineData("1970-01-01T00:00:00")]
+    public void A_date_no_clock_can_give_is_a_damaged_answer(string datetime)
+    {
+        using var server = new LoopbackTimeServer(200, "{\"datetime\":\"" + datetime + "\"}");
+
+        WorldTimeAPI clock = Fetch(server.Url);
+
+        Assert.False(clock.IsTimeLodaed);
+        Assert.Contains(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("out of range", StringComparison.Ordinal));
+        Assert.Equal(DeviceTime.LocalNow(), HeartManager.Now());
+    }
+
+    [Theory]
+    [InlineData("\"time.network\": false, \"time.endpoint\": \"{0}\"")]
+    [InlineData("\"time.endpoint\": \"{1}\"")]
+    public void A_switched_off_or_refused_clock_sends_no_request(string settings)
+    {
+        using var server = new LoopbackTimeServer(200, GoodAnswer);
+        string disguised = server.Url.Replace("127.0.0.1", "2130706433", StringComparison.Ordinal);
+        string shipped = Path.Combine(_world.Folder, "shipped-settings.json");
+        File.WriteAllText(shipped, "{ " + string.Format(CultureInfo.InvariantCulture, settings, server.Url, disguised) + " }");
+        GameSettings.Load(shipped);
+
+        WorldTimeAPI clock = EconomyWorld.Make<WorldTimeAPI>("WorldTimeAPI");
+        _world.Frames(20);
+        Thread.Sleep(300);
+        _world.Frames(5);
+
+        Assert.False(clock.IsTimeLodaed);
+        Assert.Equal(0, server.Requests);
+        Assert.True(_world.Log.Contains(LogLevel.Info, "network clock switched off; the device clock is used"));
+    }
+
     [Fact]
     public void A_service_that_never_answers_times_out()
     {

@@ -1,0 +1,61 @@
+using Quimble.Fuzz;
+
+namespace Quimble.Tests.Storage;
+
+/// <summary>
+/// Every reader of outside input under a bounded, seeded mutation run: no exception may escape but the
+/// reader's own "damaged" answer, and no input may run over two seconds. A failure lists the findings,
+/// each saved with its input.
+/// </summary>
+public sealed class ReaderFuzzTests : IDisposable
+{
+    private const int Inputs = 10_000;
+    private const int Seed = 20_250_310;
+    private readonly string _findings = Directory.CreateTempSubdirectory("quimble-findings-").FullName;
+
+    private static readonly string[] ReaderNames =
+    [
+        "coins", "config", "level", "cloud-text", "cloud-bytes", "scene", "template", "build-list", "translation",
+        "scripted-input", "settings-file", "settings-env", "time-answer", "time-http",
+    ];
+
+    public static TheoryData<string> Readers => new(ReaderNames);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_findings, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void A_reader_survives_mutated_input(string reader)
+    {
+        ReaderReport report = FuzzCommand.RunOne(reader, Inputs, Seed, _findings);
+
+        Assert.True(report.Inputs == Math.Min(Inputs, reader == "time-http" ? TimeTargets.HttpInputs : Inputs), reader + " stopped after " + report.Inputs + " inputs");
+        Assert.True(report.Clean, reader + ": " + report.Escaped + " escaped, " + report.Hangs + " hangs\n" + string.Join("\n", report.Findings));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_inputs_and_the_command_lists_every_reader()
+    {
+        byte[][] seeds = [[1, 2, 3, 4, 5, 6, 7, 8], "{\"a\": [1, \"b\"]}"u8.ToArray()];
+        var first = new Mutator(seeds, 5);
+        var second = new Mutator(seeds, 5);
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.Equal(first.Next(), second.Next());
+        }
+
+        var output = new StringWriter();
+        Assert.Equal(0, FuzzCommand.Run(["--list"], output));
+        Assert.Equal(ReaderNames.Order(), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Order());
+        Assert.Equal(2, FuzzCommand.Run(["--reader", "nothing"], new StringWriter()));
+    }
+}

@@ -30,7 +30,7 @@ internal static class ServiceTargets
     [
         HttpStatusCode.BadRequest, HttpStatusCode.Unauthorized, HttpStatusCode.Forbidden, HttpStatusCode.NotFound,
         HttpStatusCode.Conflict, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.TooManyRequests, HttpStatusCode.ServiceUnavailable,
-        HttpStatusCode.Accepted, HttpStatusCode.Found,
+        HttpStatusCode.InternalServerError, HttpStatusCode.Found,
     ];
 
     private delegate Task<(ServiceResult Result, object? Value)> Call(GameServicesClient client, Action<string> violation);

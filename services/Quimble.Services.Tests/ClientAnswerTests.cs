@@ -118,6 +118,32 @@ public sealed class ClientAnswerTests
         Assert.Equal(["cache", "data"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order());
     }
 
+    public static TheoryData<string, string> CachedCopies => new()
+    {
+        { "{\"name\":\"s\",\"version\":5}", "5:" },
+        { "{\"name\":\"s\",\"version\":6,\"data\":null}", "6:" },
+        { "{\"version\":7,\"data\":\"AQI=\"}", "7:1,2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CachedCopies))]
+    public async Task A_cached_copy_without_its_content_answers_an_open_offline_with_no_bytes(string file, string expected)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.Sub("cache"));
+        await File.WriteAllTextAsync(Path.Combine(folder.Sub("cache"), $"{Id}.s.save"), file);
+        var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var nobody = new Uri($"http://127.0.0.1:{((IPEndPoint)closed.LocalEndpoint).Port}/");
+        closed.Stop();
+        using var client = await SignedInClientAsync(nobody, folder);
+
+        var opened = await client.OpenAsync("s", _ => ConflictChoice.Base);
+
+        Assert.Equal(ServiceStatus.FromCache, opened.Status);
+        Assert.Equal(expected, $"{opened.Value!.Version}:{string.Join(",", opened.Value.Data)}");
+    }
+
     [Fact]
     public async Task A_conflict_without_its_copies_reaches_the_resolver_as_empty_copies()
     {

@@ -25,7 +25,7 @@ internal sealed class AccountFile(string folder)
                 return null;
             }
             AccountToken? stored = JsonSerializer.Deserialize(File.ReadAllBytes(PathName), ProtocolJson.Default.AccountToken);
-            if (stored is null || !ServiceNames.IsValidAccountId(stored.AccountId) || stored.Token.Length == 0)
+            if (stored is null || !IsUsable(stored))
             {
                 error = Damaged();
                 return null;
@@ -42,6 +42,17 @@ internal sealed class AccountFile(string folder)
             error = $"the account file {PathName} cannot be read ({e.GetType().Name})";
             return null;
         }
+    }
+
+    /// <summary>
+    /// An account the client can sign in with: a well-formed id and a token of the characters a bearer
+    /// token is written with (letters, digits, "-._~+/="), so it fits in the Authorization header as is.
+    /// </summary>
+    public static bool IsUsable(AccountToken account)
+    {
+        return ServiceNames.IsValidAccountId(account.AccountId)
+            && account.Token is { Length: > 0 } token
+            && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~' or '+' or '/' or '=');
     }
 
     private string Damaged()

@@ -100,6 +100,8 @@ public sealed class GameServicesClient : IDisposable
         }
         var joined = await channel.JsonAsync(HttpMethod.Post, Routes.Link, new LinkRequest { Code = normalized },
             ProtocolJson.Default.LinkRequest, null, ProtocolJson.Default.AccountToken, cancel).ConfigureAwait(false);
+        // The request carried no token, but this installation may hold one, and it sent the code.
+        joined = ServiceChannel.Hide(ServiceChannel.Hide(joined, account?.Token, "(token)"), normalized, "(code)");
         if (Keep(joined) is { } failure)
         {
             return failure;
@@ -223,7 +225,8 @@ public sealed class GameServicesClient : IDisposable
             SaveOpenResponse current = opened.Value!;
             if (current.Conflict is not { } conflict)
             {
-                cache.Store(a.AccountId, current);
+                // Kept under the name asked for: the answer's own name never becomes part of a file name.
+                cache.Store(a.AccountId, new SaveOpenResponse { Name = name, Version = current.Version, Data = current.Data });
                 return ServiceResult<SavedGame>.Success(new SavedGame { Name = name, Version = current.Version, Data = current.Data });
             }
             ConflictChoice choice;
@@ -304,7 +307,7 @@ public sealed class GameServicesClient : IDisposable
             return given.As<AccountInfo>();
         }
         AccountToken token = given.Value!;
-        if (!ServiceNames.IsValidAccountId(token.AccountId) || token.Token.Length == 0)
+        if (!AccountFile.IsUsable(token))
         {
             return ServiceResult<AccountInfo>.Failure(ServiceStatus.InvalidAnswer, "the server gave no usable account");
         }

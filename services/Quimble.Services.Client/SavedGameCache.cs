@@ -14,7 +14,8 @@ internal sealed class SavedGameCache(string folder)
         try
         {
             string path = PathOf(accountId, name);
-            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllBytes(path), ProtocolJson.Default.SaveOpenResponse) : null;
+            SaveOpenResponse? kept = File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllBytes(path), ProtocolJson.Default.SaveOpenResponse) : null;
+            return kept is not null && AnswerForm.Complete(kept) ? kept : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

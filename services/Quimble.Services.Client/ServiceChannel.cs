@@ -14,6 +14,7 @@ namespace Quimble.Services.Client;
 internal sealed class ServiceChannel : IDisposable
 {
     private const int MaxAnswerBytes = 1024 * 1024;
+    private const int MaxErrorChars = 200;
 
     private readonly HttpClient http;
     private readonly Uri baseUri;
@@ -45,6 +46,26 @@ internal sealed class ServiceChannel : IDisposable
         JsonTypeInfo<T> answerType, CancellationToken cancel)
         where T : class
     {
+        ServiceResult<T> result = await ExchangeAsync(method, route, content, token, answerType, cancel).ConfigureAwait(false);
+        return Hide(result, token, "(token)");
+    }
+
+    /// <summary>
+    /// The failure with <paramref name="secret"/> put out of its error text: an answer may quote what it was
+    /// sent, and the token or a link code stays out of the error text all the same.
+    /// </summary>
+    internal static ServiceResult<T> Hide<T>(ServiceResult<T> result, string? secret, string placeholder)
+        where T : class
+    {
+        return !result.Ok && secret is { Length: > 0 } && result.Error.Contains(secret, StringComparison.OrdinalIgnoreCase)
+            ? ServiceResult<T>.Failure(result.Status, result.Error.Replace(secret, placeholder, StringComparison.OrdinalIgnoreCase))
+            : result;
+    }
+
+    private async Task<ServiceResult<T>> ExchangeAsync<T>(HttpMethod method, string route, HttpContent? content, string? token,
+        JsonTypeInfo<T> answerType, CancellationToken cancel)
+        where T : class
+    {
         try
         {
             using var request = new HttpRequestMessage(method, new Uri(baseUri, route.TrimStart('/')));
@@ -60,14 +81,7 @@ internal sealed class ServiceChannel : IDisposable
             {
                 return ServiceResult<T>.Failure(ServiceStatus.InvalidAnswer, $"the server's answer is larger than {MaxAnswerBytes} bytes");
             }
-            if (!response.IsSuccessStatusCode)
-            {
-                return ServiceResult<T>.Failure(StatusOf(response.StatusCode), $"{(int)response.StatusCode} {ErrorText(answer)}");
-            }
-            T? value = JsonSerializer.Deserialize(answer, answerType);
-            return value is null
-                ? ServiceResult<T>.Failure(ServiceStatus.InvalidAnswer, "the server answered null")
-                : ServiceResult<T>.Success(value);
+            return ReadAnswer(response.StatusCode, answer, answerType);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -79,11 +93,35 @@ internal sealed class ServiceChannel : IDisposable
         }
         catch (HttpRequestException e)
         {
-            return ServiceResult<T>.Failure(ServiceStatus.Unreachable, "server unreachable: " + e.Message);
+            return ServiceResult<T>.Failure(ServiceStatus.Unreachable, "server unreachable: " + Printable(e.Message));
         }
         catch (IOException e)
         {
-            return ServiceResult<T>.Failure(ServiceStatus.Unreachable, "connection lost: " + e.Message);
+            return ServiceResult<T>.Failure(ServiceStatus.Unreachable, "connection lost: " + Printable(e.Message));
+        }
+    }
+
+    /// <summary>
+    /// The result an answer's status and body make: the value of a success, or the failure with the
+    /// server's own sentence. JSON that is not the expected form is a failure too; nothing throws.
+    /// </summary>
+    internal static ServiceResult<T> ReadAnswer<T>(HttpStatusCode status, byte[] answer, JsonTypeInfo<T> answerType)
+        where T : class
+    {
+        if ((int)status is < 200 or > 299)
+        {
+            return ServiceResult<T>.Failure(StatusOf(status), $"{(int)status} {ErrorText(answer)}");
+        }
+        try
+        {
+            T? value = JsonSerializer.Deserialize(answer, answerType);
+            if (value is null)
+            {
+                return ServiceResult<T>.Failure(ServiceStatus.InvalidAnswer, "the server answered null");
+            }
+            return AnswerForm.Complete(value)
+                ? ServiceResult<T>.Success(value)
+                : ServiceResult<T>.Failure(ServiceStatus.InvalidAnswer, "the server's answer is not the expected JSON");
         }
         catch (JsonException)
         {
@@ -145,7 +183,16 @@ internal sealed class ServiceChannel : IDisposable
         {
             text = "";
         }
-        text = new string(text.Where(c => !char.IsControl(c)).Take(200).ToArray());
+        text = Printable(text);
         return text.Length == 0 ? "(no error text)" : text;
+    }
+
+    /// <summary>
+    /// A text from the other side (the server's sentence, or a message quoting the bytes it sent) cut short
+    /// and without control characters, so that it stays one line in a log.
+    /// </summary>
+    private static string Printable(string text)
+    {
+        return new string(text.Where(c => !char.IsControl(c)).Take(MaxErrorChars).ToArray());
     }
 }

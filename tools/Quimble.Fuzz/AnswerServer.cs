@@ -13,15 +13,23 @@ internal sealed class AnswerServer : IDisposable
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private byte[] _answer = [];
+    private int _served;
 
     public AnswerServer()
     {
         _listener.Start();
-        Url = "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port + "/api/ip";
+        Root = "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port + "/";
+        Url = Root + "api/ip";
         _ = Task.Run(Serve);
     }
 
     public string Url { get; }
+
+    /// <summary>The server's address with no path: every route on it gets the same answer.</summary>
+    public string Root { get; }
+
+    /// <summary>How many connections have been answered so far.</summary>
+    public int Served => Volatile.Read(ref _served);
 
     public byte[] Answer
     {
@@ -42,6 +50,7 @@ internal sealed class AnswerServer : IDisposable
             try
             {
                 using TcpClient client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
+                Interlocked.Increment(ref _served);
                 client.LingerState = new LingerOption(true, 0);
                 NetworkStream stream = client.GetStream();
                 _ = await stream.ReadAsync(request, _stop.Token).ConfigureAwait(false);

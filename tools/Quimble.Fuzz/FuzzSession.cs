@@ -15,7 +15,8 @@ internal sealed class FuzzSession : IDisposable
         Log.EchoToStandardError = false;
         Directory.CreateDirectory(work);
         Targets = [.. SaveFileTargets.All(work), .. RecordTargets.All(), .. ContentTargets.All(), .. TextTargets.All(),
-            .. SettingsTargets.All(work), .. TimeTargets.All(_server)];
+            .. SettingsTargets.All(work), .. TimeTargets.All(_server),
+            .. ServiceTargets.All(work, _server)];
     }
 
     public IReadOnlyList<FuzzTarget> Targets { get; }

@@ -10,13 +10,16 @@ namespace Quimble.Tests.Storage;
 public sealed class ReaderFuzzTests : IDisposable
 {
     private const int Inputs = 10_000;
+
+    /// <summary>Whole HTTP answers to the game-services calls take about 3 ms each: fewer of them keep the run short.</summary>
+    private const int ServicesHttpInputs = 5_000;
     private const int Seed = 20_250_310;
     private readonly string _findings = Directory.CreateTempSubdirectory("quimble-findings-").FullName;
 
     private static readonly string[] ReaderNames =
     [
         "coins", "config", "level", "cloud-text", "cloud-bytes", "scene", "template", "build-list", "translation",
-        "scripted-input", "settings-file", "settings-env", "time-answer", "time-http",
+        "scripted-input", "settings-file", "settings-env", "time-answer", "time-http", "services-answer", "services-http",
     ];
 
     public static TheoryData<string> Readers => new(ReaderNames);
@@ -36,9 +39,17 @@ public sealed class ReaderFuzzTests : IDisposable
     [MemberData(nameof(Readers))]
     public void A_reader_survives_mutated_input(string reader)
     {
-        ReaderReport report = FuzzCommand.RunOne(reader, Inputs, Seed, _findings);
+        int inputs = reader == "services-http" ? ServicesHttpInputs : Inputs;
+        int cap = reader switch
+        {
+            "time-http" => TimeTargets.HttpInputs,
+            "services-http" => ServiceTargets.HttpInputs,
+            _ => inputs,
+        };
 
-        Assert.True(report.Inputs == Math.Min(Inputs, reader == "time-http" ? TimeTargets.HttpInputs : Inputs), reader + " stopped after " + report.Inputs + " inputs");
+        ReaderReport report = FuzzCommand.RunOne(reader, inputs, Seed, _findings);
+
+        Assert.True(report.Inputs == Math.Min(inputs, cap), reader + " stopped after " + report.Inputs + " inputs");
         Assert.True(report.Clean, reader + ": " + report.Escaped + " escaped, " + report.Hangs + " hangs\n" + string.Join("\n", report.Findings));
     }
 

@@ -327,6 +327,7 @@ def menu_scene():
         {"template": "GameMultiLang"},
         {"template": "CoinManager"},
         {"template": "HeartManager"},
+        {"template": "NotifyManager"},
         {"template": "WorldTimeAPI"},
         {"template": "PlayGamesController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),

@@ -5,6 +5,8 @@ using Quimble.Desktop.Notifications;
 using Quimble.Desktop.Tests.Support;
 using Quimble.Game;
 using Quimble.Game.Platform;
+using Quimble.Game.Storage;
+using Quimble.Tests.Support;
 using Quimble.Platform;
 using Quimble.Tests.Economy;
 
@@ -171,5 +173,43 @@ public sealed class NewLifeNotificationTests : IDisposable
         Assert.Contains(_world.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("notification", StringComparison.Ordinal));
         Assert.DoesNotContain(_world.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("otif", StringComparison.Ordinal));
         Assert.True(manager.enabled);
+    }
+
+    [Fact]
+    public async Task The_new_life_notification_arrives_at_the_end_of_a_short_period_after_the_game_has_quit()
+    {
+        using FakeNotificationServer server = await FakeNotificationServer.StartAsync(_bus.Address);
+        const int Period = 12;
+        string data = AppPaths.dataFolder;
+        string cache = Path.Combine(_world.Folder, "game-cache");
+        SaveManager.SaveConfig(new Config(true, true, true));
+        DateTime utc = DateTime.UtcNow;
+        TimeSpan offset = DeviceTime.OffsetAt(utc);
+        using (var store = new SqlitePreferenceStore(Path.Combine(data, "prefs.db")))
+        {
+            store.SetString(HeartManager.SavedDateKey, SavedDate.EncodeLocal(DeviceTime.Shift(utc, offset), offset).ToString(CultureInfo.InvariantCulture));
+            store.Save();
+        }
+
+        var environment = new Dictionary<string, string>
+        {
+            ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
+            [BuildSettings.EnvironmentName(GameSettings.LifePeriodKey)] = Period.ToString(CultureInfo.InvariantCulture),
+            // No user service manager: the game's own detached helper keeps the schedule.
+            ["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(_world.Folder, "runtime")).FullName,
+        };
+        GameProcess.Result run = GameProcess.Run("Quimble.dll", ["--headless", "--frames", "30", "--data-dir", data, "--cache-dir", cache], TimeSpan.FromSeconds(60), environment);
+        DateTimeOffset quit = DateTimeOffset.UtcNow;
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        IReadOnlyList<PostedNotification> posted = await server.WaitForAsync(2, TimeSpan.FromSeconds(Period + 20));
+        Assert.Equal(2, posted.Count);
+        Assert.Equal(NotifyManager.NowText, posted[0].Body);
+        PostedNotification life = posted[1];
+        Assert.Equal("You have a new life", life.Summary);
+        Assert.Equal("Your new life is ready for you to keep playing", life.Body);
+        Assert.True(life.ReceivedAt > quit, "the new life was shown before the game had quit");
+        Assert.True(life.ReceivedAt >= utc + TimeSpan.FromSeconds(Period) - TimeSpan.FromSeconds(1), "the new life came before its period ended");
+        Assert.Equal("file://" + Path.Combine(cache, NotificationSetup.HeartFileName), life.Hints["image-path"]);
     }
 }

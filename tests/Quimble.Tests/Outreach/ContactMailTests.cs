@@ -80,16 +80,21 @@ public sealed class ContactMailTests : IDisposable
         Assert.True(form.sender.isSending);
         Assert.Equal("[" + EmailSender.SendingKey + "]", form.status.text);
         Assert.False(form.send.interactable);
+        return WaitWhileSending(form.sender);
+    }
+
+    private int WaitWhileSending(EmailSender sender)
+    {
         int frames = 0;
         var clock = Stopwatch.StartNew();
-        while (form.sender.isSending && clock.Elapsed < TimeSpan.FromSeconds(45))
+        while (sender.isSending && clock.Elapsed < TimeSpan.FromSeconds(45))
         {
             _world.Frames(1);
             frames++;
             Thread.Sleep(10);
         }
 
-        Assert.False(form.sender.isSending, "the send never ended");
+        Assert.False(sender.isSending, "the send never ended");
         return frames;
     }
 
@@ -155,6 +160,26 @@ public sealed class ContactMailTests : IDisposable
         }
 
         AssertPasswordNowhere();
+    }
+
+    [Fact]
+    public void The_developer_test_mail_goes_to_the_typed_address_with_the_fixed_subject()
+    {
+        using LocalSmtpServer server = StartServer();
+        Form form = Open(server.Port);
+        form.sender.recipientEmail = EconomyWorld.Make<TextInput>("Recipient");
+        form.sender.bodyMessage = EconomyWorld.Make<TextInput>("Body");
+        form.sender.recipientEmail.text = "developer@quimble.test";
+        form.sender.bodyMessage.text = "checking the server";
+
+        form.sender.SendEmail();
+        WaitWhileSending(form.sender);
+
+        LocalSmtpServer.Received received = Assert.Single(server.Messages);
+        Assert.Equal(["developer@quimble.test"], received.RcptTos);
+        Assert.Equal(EmailSender.TestSubject, received.WireSubject);
+        Assert.Equal("checking the server", received.Message.TextBody!.TrimEnd('\r', '\n'));
+        Assert.Equal("[" + EmailSender.SentKey + "]", form.toast.text);
     }
 
     [Fact]

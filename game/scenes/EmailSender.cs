@@ -102,7 +102,7 @@ public sealed class EmailSender : Behaviour
         {
             Log.Warning("contact mail not sent: " + ContactMail.HostKey + " and " + ContactMail.MailboxKey + " are not set");
             Show(NotSetUpKey);
-            Toast(NotSetUpKey);
+            PlayerMessage.Toast(NotSetUpKey, 3f);
             return;
         }
 
@@ -131,12 +131,12 @@ public sealed class EmailSender : Behaviour
                 tmpContent?.SetTextWithoutNotify(string.Empty);
             }
 
-            Toast(SentKey);
+            PlayerMessage.Toast(SentKey, 3f);
         }
         else
         {
             Log.Warning("contact mail not sent: " + result.Reason);
-            Toast(FailedKey);
+            PlayerMessage.Toast(FailedKey, 3f);
         }
 
         if (form is not null)
@@ -162,19 +162,6 @@ public sealed class EmailSender : Behaviour
         if (status is not null && !status.destroyed)
         {
             status.text = key is null ? string.Empty : GameMultiLang.GetTraduction(key);
-        }
-    }
-
-    private static void Toast(string key)
-    {
-        string text = GameMultiLang.GetTraduction(key);
-        if (Toaester.Instance is { } toaster && !toaster.destroyed)
-        {
-            toaster.Show(text, 3f);
-        }
-        else
-        {
-            Log.Info("no toast panel for: " + text);
         }
     }
 }

@@ -19,15 +19,7 @@ public sealed class ScorePanelWindowTests
         string shot = temp.File("score-panel.png");
         using (var world = new PlayWorld(new RaylibBackend(window: GameSetup.Window)))
         {
-            GameAssets.RegisterAll(PlayContent.ContentRoot);
-            ContentTypes.Register(typeof(GameManager).Assembly);
-            ContentTypes.Register(typeof(ScriptedWin).Assembly);
-            world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5);
-            PlayContent.KeptWallet(lifes: 3, balls: 6);
-            Nivel.level = 2;
-            Scenes.Enter(1);
-            world.Frames(40, 1f / 60f);
-            Assert.True(SceneObject.Find("ScoreCanvas/PanelScore") is not null, "the score panel is not shown");
+            PlayContent.WonLevelInWindow(world);
 
             ScreenCapture.CaptureScreenshot(shot);
             world.Frames(1, 1f / 60f);

@@ -21,15 +21,7 @@ public sealed class ShareWindowTests
         Image picture;
         using (var world = new PlayWorld(new RaylibBackend(window: GameSetup.Window)))
         {
-            GameAssets.RegisterAll(PlayContent.ContentRoot);
-            ContentTypes.Register(typeof(GameManager).Assembly);
-            ContentTypes.Register(typeof(ScriptedWin).Assembly);
-            world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5);
-            PlayContent.KeptWallet(lifes: 3, balls: 6);
-            Nivel.level = 2;
-            Scenes.Enter(1);
-            world.Frames(40, 1f / 60f);
-            SceneObject panel = SceneObject.Find("ScoreCanvas/PanelScore") ?? throw new Xunit.Sdk.XunitException("the score panel is not shown");
+            SceneObject panel = PlayContent.WonLevelInWindow(world);
             var share = SceneObject.Find("ShareCanvas")!.GetComponent<ShareOnSocialMedia>()!;
             if (!withScore)
             {

@@ -24,6 +24,9 @@ public static class GameProcess
         // The game never reaches services outside this machine from a test: its network clock asks a
         // closed port on the loopback address, is refused at once and falls back to the device clock.
         psi.Environment["QUIMBLE_TIME_ENDPOINT"] = "http://127.0.0.1:9/api/ip";
+
+        // Nor does it post on the desktop's session bus: a test that wants notifications gives its own.
+        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
         {
             psi.Environment[name] = value;

@@ -13,7 +13,7 @@ public sealed class MenuWindowTests
     private const float Frame = 1f / 60f;
 
     /// <summary>Opens the shipped content in a window, runs <paramref name="play"/> and returns the screenshot taken after it.</summary>
-    private static Image Shoot(string name, Action<MenuWorld> play)
+    internal static Image Shoot(string name, Action<MenuWorld> play)
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);

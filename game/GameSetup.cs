@@ -33,7 +33,7 @@ public static class GameSetup
         services = services,
         extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
         contentRoot = ContentRoot,
-        windowIcon = () => GameIcon.ForWindow(ContentRoot),
+        windowIcon = () => NotificationPictures.KeepIcon(GameIcon.ForWindow(ContentRoot)),
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),
         onStart = (engine, _) => Start(engine, game),
@@ -74,6 +74,7 @@ public static class GameSetup
     {
         SceneLoadGuard.Attach(engine);
         DataFolderHealth.ShowPending(engine);
+        NotificationSetup.WriteHeart();
         game.Apply();
     }
 }

@@ -1,3 +1,4 @@
+using Quimble.Desktop.Notifications;
 using Quimble.Platform;
 using Quimble.Game.Core;
 
@@ -7,6 +8,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A notification due later is posted by this program started again in its helper mode.
+        if (NotificationHelper.IsHelperInvocation(args))
+        {
+            return NotificationHelper.RunAsync(args).GetAwaiter().GetResult();
+        }
+
         if (LevelToolsForward.TryRun(args, out int checkedLevels))
         {
             return checkedLevels;

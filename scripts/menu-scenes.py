@@ -260,6 +260,21 @@ def switch_row(name, key, y, script, call):
                         button([bind("SettingsCard/Card/Panels/SettingsPanel/" + name + "/Switch", "changeButton"), bind("SettingManager", call)])]),
     ])
 
+def contact_form(panel):
+    """The contact form: subject and message, the send button (off until both are long enough), its status line."""
+    def field(name, key, y, h, limit):
+        return [node(name + "Caption", [rect((0.5, 1), None, (0, y), (780, 60), (0.5, 1))] + label(size=40, bold=True, align="Left", key=key)),
+                node(name, [rect((0.5, 1), None, (0, y - 60), (780, h), (0.5, 1)), image("RoundedRectangle", WHITE, outlineWidth=3, outlineColor=CARD_OUT),
+                            {"type": "TextInput", "fontSize": 42, "characterLimit": limit, "onValueChanged": [bind(panel + "/Send", "VerifyForm")]}])]
+    send = text_button("Send", "CONTACTSEND", [bind(panel, "SendText")], rect((0.5, 1), None, (0, -660), (520, 130), (0.5, 1)),
+                       extra=[{"type": "VerifyFormButton", "tmpTitle": {"ref": panel + "/Subject"}, "tmpContent": {"ref": panel + "/Message"}}])
+    status = node("Status", [rect((0.5, 1), None, (0, -810), (780, 70), (0.5, 1))] + label(size=36))
+    return field("Subject", "CONTACTSUBJECT", -190, 110, 120) + field("Message", "CONTACTMESSAGE", -375, 200, 2000) + [send, status]
+
+def contact_sender(panel):
+    return {"type": "EmailSender", "tmpTitle": {"ref": panel + "/Subject"}, "tmpContent": {"ref": panel + "/Message"},
+            "status": {"ref": panel + "/Status"}, "form": {"ref": panel + "/Send"}}
+
 def settings_card():
     tabs_y = -60
     def tab(name, key, x, call):
@@ -290,9 +305,10 @@ def settings_card():
         text_button("Facebook", "FACEBOOK", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickFacebookButton")], rect((0.5, 1), None, (0, -450), (600, 140), (0.5, 1)), color=BLUE),
         text_button("Rate", "RATE", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickRateUs")], rect((0.5, 1), None, (0, -620), (600, 140), (0.5, 1))),
     ], active=False)
-    contact_panel = node("ContactPanel", [stretch(), {"type": "Shop"}], [
-        node("Text", [rect((0.5, 1), None, (0, -40), (780, 500), (0.5, 1))] + label(size=46, key="CONTACTTEXT")),
-    ], active=False)
+    contact_path = "SettingsCard/Card/Panels/ContactPanel"
+    contact_panel = node("ContactPanel", [stretch(), {"type": "Shop"}, contact_sender(contact_path)], [
+        node("Text", [rect((0.5, 1), None, (0, -20), (780, 160), (0.5, 1))] + label(size=40, key="CONTACTTEXT")),
+    ] + contact_form(contact_path), active=False)
     close = text_button("Close", "CLOSE",
         [bind("SettingsCard/Card/Panels/SettingsPanel", "CloseShop"), bind("SettingsCard/Card/Panels/CommunityPanel", "CloseShop"),
          bind("SettingsCard/Card/Panels/ContactPanel", "CloseShop"), bind("SettingsCard", "SetActive", False)],
@@ -327,6 +343,7 @@ def menu_scene():
         {"template": "GameMultiLang"},
         {"template": "CoinManager"},
         {"template": "HeartManager"},
+        {"template": "NotifyManager"},
         {"template": "WorldTimeAPI"},
         {"template": "PlayGamesController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),

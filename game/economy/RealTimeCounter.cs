@@ -1,4 +1,5 @@
 using Quimble.Platform;
+using Quimble.Game.Platform;
 using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Economy;
@@ -44,7 +45,7 @@ public sealed class RealTimeCounter : Behaviour
     {
         HeartManager store = DateStore();
         store.SaveDate();
-        timer = Constants.timeToGetReward - store.CheckDate();
+        timer = GameSettings.LifePeriod(Constants.timeToGetReward) - store.CheckDate();
     }
 
     protected override void OnCreated()
@@ -61,7 +62,7 @@ public sealed class RealTimeCounter : Behaviour
         SceneObject.KeepAcrossScenes(sceneObject);
     }
 
-    protected override void OnStart() => timer = Constants.timeToGetReward - DateStore().CheckDate();
+    protected override void OnStart() => timer = GameSettings.LifePeriod(Constants.timeToGetReward) - DateStore().CheckDate();
 
     protected override void OnUpdate() => timer -= Time.deltaTime;
 

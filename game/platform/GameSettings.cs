@@ -16,6 +16,9 @@ public static class GameSettings
     public const string TimeTimeoutKey = "time.timeoutSeconds";
     public const string TimeNetworkKey = "time.network";
 
+    /// <summary>A shorter life period for trying the clock and its notification out; unset, the game's own period stands.</summary>
+    public const string LifePeriodKey = "life.periodSeconds";
+
     public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=";
     public const string DefaultApplicationId = "com.quimble.quimble";
     public const string DefaultTimeEndpoint = "https://worldtimeapi.org/api/ip";
@@ -23,6 +26,13 @@ public static class GameSettings
 
     /// <summary>Where the shipped file sits beside the game.</summary>
     public static string ShippedFile => Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
+
+    /// <summary>The life period in seconds: "life.periodSeconds" when it is set to a positive number, else <paramref name="standard"/>.</summary>
+    public static float LifePeriod(int standard)
+    {
+        double seconds = BuildSettings.Current.GetDouble(LifePeriodKey, 0);
+        return seconds > 0 && double.IsFinite(seconds) ? (float)seconds : standard;
+    }
 
     /// <summary>Reads the shipped file, the player's file and the environment.</summary>
     public static void Load(string? shippedFile = null) => BuildSettings.Load(shippedFile ?? ShippedFile);

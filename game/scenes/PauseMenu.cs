@@ -48,9 +48,9 @@ public class PauseMenu : Behaviour
         }
     }
 
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnFocusChanged(bool focused)
     {
-        if (paused && !GameIsPaused && IsLevelRunning())
+        if (!focused && !GameIsPaused && IsLevelRunning())
         {
             Pause();
         }

@@ -20,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     private Engine? _engine;
     private bool _inFrame;
     private bool? _focused;
+    private bool? _away;
     private bool _disposed;
     private WindowPlacement _windowed;
     private bool _warnedCapture;
@@ -255,13 +256,21 @@ public sealed class RaylibBackend : IBackend
 
     private void ReadFocus()
     {
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
         if (_focused is bool was && was != focused)
         {
             _engine!.NotifyFocus(!focused);
         }
 
+        // Minimised or hidden is the game sent to the background; another window taking the focus is not.
+        bool away = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (_away is bool wasAway && wasAway != away)
+        {
+            _engine!.NotifyPause(away);
+        }
+
         _focused = focused;
+        _away = away;
     }
 
     private static void ReadPointer(InputState input)

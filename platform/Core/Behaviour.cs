@@ -87,8 +87,16 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    /// <summary>
+    /// The application was sent to the background (true: its window minimised or hidden, or the game
+    /// quitting) or brought back (false: the window restored).
+    /// </summary>
     protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>The window lost (false) or regained (true) the keyboard focus, the game staying on screen.</summary>
+    protected internal virtual void OnFocusChanged(bool focused)
     {
     }
 

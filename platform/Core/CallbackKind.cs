@@ -16,4 +16,6 @@ internal enum CallbackKind
     Repaint,
     Pause,
     Resume,
+    FocusLost,
+    FocusGained,
 }

@@ -22,6 +22,8 @@ public sealed partial class Engine : IDisposable
     private bool _objectsDirty;
     private bool _behavioursDirty;
     private bool? _pendingPause;
+    private bool? _pendingFocus;
+    private bool _applicationPaused;
 
     /// <summary>Makes an engine on <paramref name="services"/>, or on the services in scope when none are given.</summary>
     public Engine(IBackend? backend = null, EngineServices? services = null)
@@ -98,6 +100,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Raised after a scene could not be loaded (missing or invalid), with the failed operation.</summary>
     public event Action<SceneOperation>? SceneLoadFailed;
 
+    /// <summary>The run is ending: the pause callbacks of <see cref="PauseForQuit"/> are running or have run.</summary>
+    public bool quitting { get; private set; }
+
     /// <summary>Set by a host or a behaviour to end the run after the current frame.</summary>
     public bool quitRequested { get; set; }
 
@@ -105,8 +110,32 @@ public sealed partial class Engine : IDisposable
 
     public int frameCount => TimeState.frameCount;
 
-    /// <summary>The window lost (true) or regained (false) the foreground; delivered at the end of the frame.</summary>
-    public void NotifyFocus(bool paused) => _pendingPause = paused;
+    /// <summary>The window lost (true) or regained (false) the keyboard focus; delivered at the end of the frame.</summary>
+    public void NotifyFocus(bool lost) => _pendingFocus = !lost;
+
+    /// <summary>
+    /// The application was sent to the background (true) or brought back (false); delivered at the end of
+    /// the frame, once per change.
+    /// </summary>
+    public void NotifyPause(bool paused) => _pendingPause = paused;
+
+    /// <summary>
+    /// The game is quitting: runs the pause callbacks now, before the window closes, unless the
+    /// application is already in the background.
+    /// </summary>
+    public void PauseForQuit()
+    {
+        _pendingPause = null;
+        quitting = true;
+        if (_applicationPaused)
+        {
+            return;
+        }
+
+        EngineScope.Enter(Context);
+        _applicationPaused = true;
+        RunCallbacks(CallbackKind.Pause);
+    }
 
     public void Dispose()
     {
@@ -170,11 +199,21 @@ public sealed partial class Engine : IDisposable
         Drawing.WriteScreenshots();
         Backend.Present(this);
 
-        // 11. Pause or resume.
+        // 11. Focus, then pause or resume.
+        if (_pendingFocus is bool focused)
+        {
+            _pendingFocus = null;
+            RunCallbacks(focused ? CallbackKind.FocusGained : CallbackKind.FocusLost);
+        }
+
         if (_pendingPause is bool paused)
         {
             _pendingPause = null;
-            RunCallbacks(paused ? CallbackKind.Pause : CallbackKind.Resume);
+            if (paused != _applicationPaused)
+            {
+                _applicationPaused = paused;
+                RunCallbacks(paused ? CallbackKind.Pause : CallbackKind.Resume);
+            }
         }
 
         // Input given between frames (by the backend or by a script) counts for the next frame.
@@ -272,6 +311,8 @@ public sealed partial class Engine : IDisposable
                 case CallbackKind.Repaint: b.OnRepaint(); break;
                 case CallbackKind.Pause: b.OnApplicationPause(true); break;
                 case CallbackKind.Resume: b.OnApplicationPause(false); break;
+                case CallbackKind.FocusLost: b.OnFocusChanged(false); break;
+                case CallbackKind.FocusGained: b.OnFocusChanged(true); break;
             }
         }
         catch (Exception ex)

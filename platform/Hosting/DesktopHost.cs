@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
             engine.Frame((float)(clock.Elapsed.TotalSeconds - last));
         }
 
+        engine.PauseForQuit();
         setup.onQuit?.Invoke(engine);
         _backend.windowPlacement.Save();
         return 0;

@@ -50,6 +50,7 @@ public sealed class HeadlessHost : IDisposable
             framesRun++;
         }
 
+        engine.PauseForQuit();
         setup.onQuit?.Invoke(engine);
         return 0;
     }

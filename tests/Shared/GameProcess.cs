@@ -13,7 +13,7 @@ public static class GameProcess
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null) => Run("Quimble.dll", args, timeout);
 
     /// <summary>Runs <paramref name="program"/>, an assembly built beside the tests.</summary>
-    public static Result Run(string program, IEnumerable<string> args, TimeSpan? timeout = null)
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +24,14 @@ public static class GameProcess
         // The game never reaches services outside this machine from a test: its network clock asks a
         // closed port on the loopback address, is refused at once and falls back to the device clock.
         psi.Environment["QUIMBLE_TIME_ENDPOINT"] = "http://127.0.0.1:9/api/ip";
+
+        // Nor does it post on the desktop's session bus: a test that wants notifications gives its own.
+        psi.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[name] = value;
+        }
+
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (string a in args)
         {

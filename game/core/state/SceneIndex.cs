@@ -15,6 +15,9 @@ public static class SceneIndex
     public const string LevelMenuFile = "level_menu.json";
     public const string FirstPageFile = "level_select_1.json";
 
+    /// <summary>The developer's mail check, after the pages; no menu leads to it.</summary>
+    public const string DeveloperOutreachFile = "developer_outreach.json";
+
     /// <summary>The folder of the level scenes, under "scenes/".</summary>
     public const string LevelFolder = "levels";
 
@@ -40,7 +43,7 @@ public static class SceneIndex
 
     /// <summary>
     /// The scene paths of the shipped order (relative to the content root): the menu, the play scene,
-    /// forty levels, the level menu and the level-select pages. Stands in for a build list that cannot be read.
+    /// forty levels, the level menu, the level-select pages and the developer's mail check. Stands in for a build list that cannot be read.
     /// </summary>
     internal static List<string> ShippedOrder()
     {
@@ -53,6 +56,7 @@ public static class SceneIndex
         scenes.Add("scenes/" + LevelMenuFile);
         scenes.Add("scenes/" + FirstPageFile);
         scenes.Add("scenes/level_select_2.json");
+        scenes.Add("scenes/" + DeveloperOutreachFile);
         return scenes;
     }
 

@@ -157,12 +157,40 @@ public sealed class LifecycleTests : EngineFixture
         Make("A");
         World.Frame(0.02f);
         Recorder.Journal.Clear();
-        World.NotifyFocus(true);
+        World.NotifyPause(true);
         World.Frame(0.02f);
         Assert.Equal("A.pause", Recorder.Journal[^1]);
-        World.NotifyFocus(false);
+        World.NotifyPause(false);
         World.Frame(0.02f);
         Assert.Equal("A.resume", Recorder.Journal[^1]);
+    }
+
+    [Fact]
+    public void Focus_changes_are_not_pauses_and_a_quit_pauses_once()
+    {
+        Make("A");
+        World.Frame(0.02f);
+        Recorder.Journal.Clear();
+        World.NotifyFocus(true);
+        World.Frame(0.02f);
+        World.NotifyFocus(false);
+        World.Frame(0.02f);
+        Assert.Equal(["A.blur", "A.focus"], Recorder.Journal.Where(e => e is "A.blur" or "A.focus" or "A.pause" or "A.resume"));
+
+        // A second pause without a resume between is no change; quitting from the background pauses no more.
+        Recorder.Journal.Clear();
+        World.NotifyPause(true);
+        World.Frame(0.02f);
+        World.NotifyPause(true);
+        World.Frame(0.02f);
+        World.PauseForQuit();
+        Assert.Single(Recorder.Journal, e => e == "A.pause");
+
+        World.NotifyPause(false);
+        World.Frame(0.02f);
+        Recorder.Journal.Clear();
+        World.PauseForQuit();
+        Assert.Equal(["A.pause"], Recorder.Journal);
     }
 
     [Fact]

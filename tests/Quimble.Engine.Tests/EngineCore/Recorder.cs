@@ -48,6 +48,8 @@ internal sealed class Recorder : Behaviour
 
     protected internal override void OnApplicationPause(bool paused) => Note(paused ? "pause" : "resume");
 
+    protected internal override void OnFocusChanged(bool focused) => Note(focused ? "focus" : "blur");
+
     private IEnumerator Body()
     {
         Note("routine0");

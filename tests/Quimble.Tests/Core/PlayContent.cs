@@ -57,4 +57,18 @@ public static class PlayContent
         wallet.coinsInfoData.balls = balls;
         return wallet;
     }
+
+    /// <summary>Plays the first small level in <paramref name="world"/>'s window until its score panel shows the win.</summary>
+    public static SceneObject WonLevelInWindow(PlayWorld world)
+    {
+        GameAssets.RegisterAll(ContentRoot);
+        ContentTypes.Register(typeof(GameManager).Assembly);
+        ContentTypes.Register(typeof(ScriptedWin).Assembly);
+        world.Engine.SceneSource = Source(winAfterFrames: 10, bounces: 5);
+        KeptWallet(lifes: 3, balls: 6);
+        Nivel.level = 2;
+        Scenes.Enter(1);
+        world.Frames(40, 1f / 60f);
+        return SceneObject.Find("ScoreCanvas/PanelScore") ?? throw new Xunit.Sdk.XunitException("the score panel is not shown");
+    }
 }

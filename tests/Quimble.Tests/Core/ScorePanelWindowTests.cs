@@ -2,6 +2,7 @@ using Quimble.Game;
 using Quimble.Platform;
 using Quimble.Tests.Drawing;
 using Quimble.Tests.Support;
+using static Quimble.Tests.Support.PixelCount;
 
 namespace Quimble.Tests.Core;
 
@@ -18,15 +19,7 @@ public sealed class ScorePanelWindowTests
         string shot = temp.File("score-panel.png");
         using (var world = new PlayWorld(new RaylibBackend(window: GameSetup.Window)))
         {
-            GameAssets.RegisterAll(PlayContent.ContentRoot);
-            ContentTypes.Register(typeof(GameManager).Assembly);
-            ContentTypes.Register(typeof(ScriptedWin).Assembly);
-            world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5);
-            PlayContent.KeptWallet(lifes: 3, balls: 6);
-            Nivel.level = 2;
-            Scenes.Enter(1);
-            world.Frames(40, 1f / 60f);
-            Assert.True(SceneObject.Find("ScoreCanvas/PanelScore") is not null, "the score panel is not shown");
+            PlayContent.WonLevelInWindow(world);
 
             ScreenCapture.CaptureScreenshot(shot);
             world.Frames(1, 1f / 60f);
@@ -63,21 +56,4 @@ public sealed class ScorePanelWindowTests
     private static bool IsAccent(Color c) => c.r < 0.2f && c.g > 0.55f && c.g < 0.75f && c.b > 0.5f && c.b < 0.7f;
 
     private static bool IsDimmed(Color c) => c.r < 0.6f && c.g < 0.7f && c.b < 0.7f;
-
-    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(image.height, y0 + h); y++)
-        {
-            for (int x = Math.Max(0, x0); x < Math.Min(image.width, x0 + w); x++)
-            {
-                if (test(image.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 }

@@ -2,6 +2,7 @@ using Quimble.Game;
 using Quimble.Platform;
 using Quimble.Tests.Drawing;
 using Quimble.Tests.Support;
+using static Quimble.Tests.Support.PixelCount;
 
 namespace Quimble.Tests.SceneFlow;
 
@@ -12,7 +13,7 @@ public sealed class MenuWindowTests
     private const float Frame = 1f / 60f;
 
     /// <summary>Opens the shipped content in a window, runs <paramref name="play"/> and returns the screenshot taken after it.</summary>
-    private static Image Shoot(string name, Action<MenuWorld> play)
+    internal static Image Shoot(string name, Action<MenuWorld> play)
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);
@@ -117,21 +118,4 @@ public sealed class MenuWindowTests
     private static bool IsAccent(Color c) => c.r < 0.2f && c.g > 0.55f && c.g < 0.75f && c.b > 0.5f && c.b < 0.7f;
 
     private static bool IsDimmed(Color c) => c.r < 0.6f && c.g < 0.7f && c.b < 0.7f;
-
-    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(image.height, y0 + h); y++)
-        {
-            for (int x = Math.Max(0, x0); x < Math.Min(image.width, x0 + w); x++)
-            {
-                if (test(image.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 }

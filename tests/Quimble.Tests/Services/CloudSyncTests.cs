@@ -81,4 +81,74 @@ public sealed class CloudSyncTests : IAsyncLifetime
             Assert.Equal(2, CloudVariablesStatic.scores.Count);
         }
     }
+
+    /// <summary>A copy's content in the table: balls used and wallet balls, "" for none, "!" for unreadable.</summary>
+    private static byte[] Copy(string copy) => copy switch
+    {
+        "" => [],
+        "!" => CloudRecord.ToBytes("{\"ballsUsed\": 5"),
+        _ => CloudRecord.ToBytes(CloudRecord.ToText(new CloudData
+        {
+            ballsUsed = int.Parse(copy.Split('/')[0], System.Globalization.CultureInfo.InvariantCulture),
+            totalBalls = int.Parse(copy.Split('/')[1], System.Globalization.CultureInfo.InvariantCulture),
+        })),
+    };
+
+    [Theory]
+    [InlineData("20/1", "30/2", 2)]
+    [InlineData("30/1", "20/2", 1)]
+    [InlineData("25/1", "25/2", 1)]
+    [InlineData("", "10/2", 2)]
+    [InlineData("10/1", "", 1)]
+    [InlineData("!", "10/2", 2)]
+    [InlineData("10/1", "!", 1)]
+    public async Task Two_commits_from_the_same_version_are_settled_by_balls_used_at_the_next_open(string current, string competing, int winnerBalls)
+    {
+        using var a = new CloudInstallation(Computer("a"), _server.Url);
+        a.Start();
+        GameServicesClient client = a.Client.Client;
+        SavedGame first = (await client.OpenAsync(CloudKeys.savedGameName, _ => ConflictChoice.Base)).Value!;
+        SavedGame second = (await client.OpenAsync(CloudKeys.savedGameName, _ => ConflictChoice.Base)).Value!;
+        Assert.Equal(first.Version, second.Version);
+        Assert.False((await client.CommitAsync(first, Copy(current))).Value!.Conflicted);
+        Assert.True((await client.CommitAsync(second, Copy(competing))).Value!.Conflicted);
+
+        // The cloud record is applied at the next load of a computer that has not taken one yet.
+        Preferences.SetInt(CloudKeys.isFirstTime, 1);
+        a.Controller.LoadData();
+        a.Until(() => Setting.isCloudLoaded);
+
+        Assert.Equal(winnerBalls, a.Wallet.coinsInfoData.balls);
+        SavedGame settled = (await client.OpenAsync(CloudKeys.savedGameName, _ => throw new InvalidOperationException("settled already"))).Value!;
+        Assert.True(CloudRecord.TryParse(CloudRecord.FromBytes(settled.Data), out CloudData? kept, out _));
+        Assert.Equal(winnerBalls, kept.totalBalls);
+    }
+
+    [Theory]
+    [InlineData(16, 25, false)]
+    [InlineData(15, 25, true)]
+    [InlineData(35, 16, false)]
+    [InlineData(35, 15, true)]
+    public async Task The_wallet_is_uploaded_once_it_drifts_20_balls_or_10_lives_from_the_cloud_copy(int mirrorBalls, int mirrorLifes, bool upload)
+    {
+        using var a = new CloudInstallation(Computer("a"), _server.Url);
+        a.Start();
+        Preferences.SetString(CloudKeys.cloudMirror, CloudRecord.ToText(new CloudData { totalBalls = mirrorBalls, totalLifes = mirrorLifes }));
+        GameServicesClient client = a.Client.Client;
+        long before = (await client.OpenAsync(CloudKeys.savedGameName, _ => ConflictChoice.Base)).Value!.Version;
+
+        a.Controller.DecideIfSaveCloudData();
+        if (upload)
+        {
+            a.Until(() => a.World.Log.Contains(LogLevel.Info, "SE HA GUARDADO BIEN? Success"));
+        }
+        else
+        {
+            a.World.Frames(20);
+        }
+
+        SavedGame now = (await client.OpenAsync(CloudKeys.savedGameName, _ => ConflictChoice.Base)).Value!;
+        Assert.Equal(upload ? before + 1 : before, now.Version);
+        Assert.Equal(upload, now.Data.Length > 0 && CloudRecord.FromBytes(now.Data) == Preferences.GetString(CloudKeys.localRecord));
+    }
 }

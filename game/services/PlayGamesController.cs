@@ -487,6 +487,16 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
         }
 
         CloudRecord.TryParse(Preferences.GetString(CloudKeys.localRecord), out CloudData? local, out _);
+        if (local is not null && local.ballsUsed > cloud.ballsUsed)
+        {
+            // An older copy than this computer's own (a load that ran beside this run's first upload, or
+            // a commit that never arrived): applying it would take back what the player has done since.
+            Log.Warning("the cloud record is older than the local one (balls used " + cloud.ballsUsed.ToString(CultureInfo.InvariantCulture)
+                + " < " + local.ballsUsed.ToString(CultureInfo.InvariantCulture) + "); the local record is kept");
+            LoadLocal();
+            return;
+        }
+
         if (!Preferences.HasKey(Constants.updateHightScore))
         {
             Preferences.SetString(Constants.updateHightScore, Constants.updateHightScore);

@@ -151,4 +151,47 @@ public sealed class CloudSyncTests : IAsyncLifetime
         Assert.Equal(upload ? before + 1 : before, now.Version);
         Assert.Equal(upload, now.Data.Length > 0 && CloudRecord.FromBytes(now.Data) == Preferences.GetString(CloudKeys.localRecord));
     }
+
+    [Fact]
+    public async Task A_server_that_stops_during_a_level_loses_nothing_and_the_next_upload_succeeds()
+    {
+        int port = _server.Url.Port;
+        bool stopAtCommit = false;
+        using var a = new CloudInstallation(Computer("a"), _server.Url, client => new CommitHook(client, () =>
+        {
+            if (stopAtCommit)
+            {
+                stopAtCommit = false;
+                _server.DisposeAsync().AsTask().Wait();
+            }
+        }));
+        a.Start();
+        a.Play(ballsUsed: 8, balls: 30, lifes: 20, 500f);
+        a.UntilLogged("SE HA GUARDADO BIEN? Success", a.Controller.SaveData);
+
+        // The level ends better while the server goes away between the open and the commit.
+        a.Play(ballsUsed: 11, balls: 28, lifes: 20, 900f);
+        stopAtCommit = true;
+        a.Controller.SaveData();
+        a.Until(() => a.World.Log.Messages.Any(m => m.StartsWith("SE HA GUARDADO BIEN? ", StringComparison.Ordinal) && !m.EndsWith("Success", StringComparison.Ordinal)));
+        Assert.DoesNotContain(a.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("game-services call failed", StringComparison.Ordinal));
+        Assert.Equal((11, 28), (a.World.LocalRecord().ballsUsed, a.World.LocalRecord().totalBalls));
+        Assert.Equal(11, CloudVariablesStatic.ballsUsed);
+
+        // While it is down the next upload only stays local.
+        a.Play(ballsUsed: 12, balls: 27, lifes: 20, 900f);
+        a.UntilLogged("ESTATUS", a.Controller.SaveData);
+        Assert.Equal(12, a.World.LocalRecord().ballsUsed);
+
+        _server = await RunningServer.StartAsync(_backend, TimeProvider.System, o => o.Port = port);
+        a.Play(ballsUsed: 14, balls: 26, lifes: 20, 900f, 300f);
+        a.UntilLogged("SE HA GUARDADO BIEN? Success", a.Controller.SaveData);
+
+        SavedGame now = (await a.Client.Client.OpenAsync(CloudKeys.savedGameName, ConflictRuleOf)).Value!;
+        Assert.False(now.FromCache);
+        Assert.True(CloudRecord.TryParse(CloudRecord.FromBytes(now.Data), out CloudData? cloud, out _));
+        Assert.Equal((14, 26, 1200), (cloud.ballsUsed, cloud.totalBalls, cloud.totalScore));
+    }
+
+    private static ConflictChoice ConflictRuleOf(SavedGameConflict conflict) => PlayGamesController.ResolveConflict(conflict);
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Quimble.Platform;
 using Quimble.Game.Platform;
+using Quimble.Game.Core.State;
 using Quimble.Game.Economy;
 using Quimble.Services.Protocol;
 
@@ -32,7 +33,14 @@ public sealed class LeaderboardScreen : Behaviour
     /// <summary>Opens the screen for <paramref name="leaderboardId"/> and loads it.</summary>
     public static LeaderboardScreen Open(string leaderboardId)
     {
-        LeaderboardScreen screen = SceneObject.Find(ObjectName)?.GetComponent<LeaderboardScreen>() ?? Build();
+        // A hidden screen is not found by name, so the session keeps the one made last.
+        ref LeaderboardScreen? made = ref GameSession.Current.Slot<LeaderboardScreen, LeaderboardScreen?>();
+        if (made is null || made.destroyed)
+        {
+            made = Build();
+        }
+
+        LeaderboardScreen screen = made;
         screen.sceneObject.SetActive(true);
         screen.Load(leaderboardId);
         return screen;

@@ -217,6 +217,18 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
     /// <summary>Opens the social-page link.</summary>
     public void OnClickFacebookButton() => UrlOpener.Open(Constants.IDENTIFIES_URL_FACEBOOK);
 
+    /// <summary>
+    /// After this computer joined another account: its record is measured against that account's cloud
+    /// record as on a first sign-in, so the copy that has played more is the one both computers go on with.
+    /// </summary>
+    public void TakeLinkedAccount()
+    {
+        Preferences.SetInt(CloudKeys.isFirstTime, 1);
+        Preferences.DeleteKey(CloudKeys.cloudMirror);
+        Setting.isCloudLoaded = false;
+        LoadData();
+    }
+
     /// <summary>Posts <paramref name="newScore"/> to the total-score leaderboard when signed in.</summary>
     public virtual void PostToLeaderboard(long newScore)
     {

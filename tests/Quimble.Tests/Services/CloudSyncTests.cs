@@ -194,4 +194,69 @@ public sealed class CloudSyncTests : IAsyncLifetime
     }
 
     private static ConflictChoice ConflictRuleOf(SavedGameConflict conflict) => PlayGamesController.ResolveConflict(conflict);
+
+    private static AccountPanel AccountCard()
+    {
+        var card = new SceneObject("AccountCard");
+        card.SetActive(false);
+        AccountPanel panel = card.AddComponent<AccountPanel>();
+        panel.codeText = new SceneObject("Code").AddComponent<Label>();
+        panel.codeInput = new SceneObject("CodeInput").AddComponent<TextInput>();
+        panel.nameInput = new SceneObject("NameInput").AddComponent<TextInput>();
+        panel.message = new SceneObject("Message").AddComponent<Label>();
+        card.SetActive(true);
+        return panel;
+    }
+
+    [Fact]
+    public void The_account_card_links_a_second_computer_that_has_played_already_and_sets_a_valid_name()
+    {
+        string shown;
+        using (var a = new CloudInstallation(Computer("a"), _server.Url))
+        {
+            a.Start();
+            a.Play(ballsUsed: 40, balls: 70, lifes: 12, 800f, 900f, 1000f);
+            a.UntilLogged("SE HA GUARDADO BIEN? Success", a.Controller.SaveData);
+            EconomyWorld.BracketTranslations("LINK_CODE_SHOWN", "LINK_WARNING", "ACCOUNT_WAIT");
+            AccountPanel card = AccountCard();
+            Assert.Equal("[LINK_WARNING]", card.message!.text);
+            card.OnClickCreateCode();
+            a.Until(() => card.message.text == "[LINK_CODE_SHOWN]");
+            shown = card.codeText!.text;
+            Assert.Matches("^[2-9A-HJKMNP-Z]{4} [2-9A-HJKMNP-Z]{4}$", shown);
+            Assert.DoesNotContain(a.World.Log.Messages, m => m.Contains(shown.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal));
+        }
+
+        using (var b = new CloudInstallation(Computer("b"), _server.Url))
+        {
+            b.Start();
+            b.Play(ballsUsed: 5, balls: 20, lifes: 3, 100f);
+            b.UntilLogged("SE HA GUARDADO BIEN? Success", b.Controller.SaveData);
+            EconomyWorld.BracketTranslations("LINK_DONE", "LINK_CODE_INVALID", "NAME_INVALID", "NAME_SAVED", "ACCOUNT_WAIT", "LINK_WARNING");
+            AccountPanel card = AccountCard();
+
+            foreach (string bad in new[] { "", "ab", "a<b>c", new string('x', 21) })
+            {
+                card.nameInput!.text = bad;
+                card.OnClickSetName();
+                Assert.Equal("[NAME_INVALID]", card.message!.text);
+            }
+
+            card.codeInput!.text = "0000";
+            card.OnClickLink();
+            Assert.Equal("[LINK_CODE_INVALID]", card.message!.text);
+
+            card.codeInput.text = shown.ToLowerInvariant().Replace(' ', '-');
+            card.OnClickLink();
+            b.Until(() => Setting.isCloudLoaded);
+            Assert.Equal("[LINK_DONE]", card.message.text);
+            Assert.Equal((70, 12, 40), (b.Wallet.coinsInfoData.balls, Coins.lifes, CloudVariablesStatic.ballsUsed));
+            Assert.Equal(40, b.World.LocalRecord().ballsUsed);
+
+            card.nameInput!.text = "  Bea  ";
+            card.OnClickSetName();
+            b.Until(() => card.message.text == "[NAME_SAVED]");
+            Assert.Equal("Bea", card.nameInput.text);
+        }
+    }
 }

@@ -152,10 +152,9 @@ public sealed class PlayGamesScript : Behaviour
         string localText = Preferences.GetString(SavedGameName);
         if (cloudText.Length == 0)
         {
-            return;
+            // Nothing in the cloud: nothing to merge.
         }
-
-        if (localText.Length == 0)
+        else if (localText.Length == 0)
         {
             Preferences.SetString(SavedGameName, cloudText);
         }

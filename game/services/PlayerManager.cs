@@ -135,7 +135,14 @@ public sealed class PlayerManager : Behaviour
 
     private void OnRead(ServiceStatus status, byte[]? data)
     {
-        if (status != ServiceStatus.Success || data is not { Length: > 0 } || !CloudRecord.TryParse(CloudRecord.FromBytes(data), out CloudData? cloud, out _))
+        if (status != ServiceStatus.Success)
+        {
+            return;
+        }
+
+        // A saved game never written reads as the empty record.
+        CloudData? cloud = new CloudData();
+        if (data is { Length: > 0 } && !CloudRecord.TryParse(CloudRecord.FromBytes(data), out cloud, out _))
         {
             return;
         }

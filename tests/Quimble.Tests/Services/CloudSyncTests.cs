@@ -10,28 +10,13 @@ namespace Quimble.Tests.Services;
 /// The game's cloud roads against the real server on a loopback port: two installations (two folders)
 /// on one account, conflicts, wallet drift and a server that goes away in the middle of a level.
 /// </summary>
-public sealed class CloudSyncTests : IAsyncLifetime
+public sealed class CloudSyncTests : LoopbackServerTests
 {
-    private readonly SqliteBackend _backend = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("quimble-cloud-").FullName;
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await RunningServer.StartAsync(_backend, TimeProvider.System);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        await _backend.DisposeAsync();
-        EconomyWorld.DeleteFolder(_folder);
-    }
-
-    private string Computer(string name) => Path.Combine(_folder, name);
-
     [Fact]
     public void A_second_computer_links_takes_the_cloud_record_once_and_then_plays_from_its_own()
     {
         string code;
-        using (var a = new CloudInstallation(Computer("a"), _server.Url))
+        using (var a = new CloudInstallation(Computer("a"), Server.Url))
         {
             a.Start();
             Assert.True(PlayGamesController.services.IsSignedIn);
@@ -44,7 +29,7 @@ public sealed class CloudSyncTests : IAsyncLifetime
             Assert.Equal(8, code.Length);
         }
 
-        using (var b = new CloudInstallation(Computer("b"), _server.Url))
+        using (var b = new CloudInstallation(Computer("b"), Server.Url))
         {
             ServiceStatus? linked = null;
             b.Client.Link(code, (status, _) => linked = status);
@@ -65,14 +50,14 @@ public sealed class CloudSyncTests : IAsyncLifetime
         }
 
         // A moves on in the cloud; B's next run is no longer a first time and keeps its own record.
-        using (var a = new CloudInstallation(Computer("a"), _server.Url))
+        using (var a = new CloudInstallation(Computer("a"), Server.Url))
         {
             a.Start();
             a.Play(ballsUsed: 30, balls: 90, lifes: 9, 700f);
             a.UntilLogged("SE HA GUARDADO BIEN? Success", a.Controller.SaveData);
         }
 
-        using (var b = new CloudInstallation(Computer("b"), _server.Url))
+        using (var b = new CloudInstallation(Computer("b"), Server.Url))
         {
             b.Start();
             Assert.True(b.World.Log.Contains(LogLevel.Info, "NO ES LA PRIMERA VEZ"));
@@ -104,7 +89,7 @@ public sealed class CloudSyncTests : IAsyncLifetime
     [InlineData("10/1", "!", 1)]
     public async Task Two_commits_from_the_same_version_are_settled_by_balls_used_at_the_next_open(string current, string competing, int winnerBalls)
     {
-        using var a = new CloudInstallation(Computer("a"), _server.Url);
+        using var a = new CloudInstallation(Computer("a"), Server.Url);
         a.Start();
         GameServicesClient client = a.Client.Client;
         SavedGame first = (await client.OpenAsync(CloudKeys.savedGameName, _ => ConflictChoice.Base)).Value!;
@@ -131,7 +116,7 @@ public sealed class CloudSyncTests : IAsyncLifetime
     [InlineData(35, 15, true)]
     public async Task The_wallet_is_uploaded_once_it_drifts_20_balls_or_10_lives_from_the_cloud_copy(int mirrorBalls, int mirrorLifes, bool upload)
     {
-        using var a = new CloudInstallation(Computer("a"), _server.Url);
+        using var a = new CloudInstallation(Computer("a"), Server.Url);
         a.Start();
         Preferences.SetString(CloudKeys.cloudMirror, CloudRecord.ToText(new CloudData { totalBalls = mirrorBalls, totalLifes = mirrorLifes }));
         GameServicesClient client = a.Client.Client;
@@ -155,14 +140,14 @@ public sealed class CloudSyncTests : IAsyncLifetime
     [Fact]
     public async Task A_server_that_stops_during_a_level_loses_nothing_and_the_next_upload_succeeds()
     {
-        int port = _server.Url.Port;
+        int port = Server.Url.Port;
         bool stopAtCommit = false;
-        using var a = new CloudInstallation(Computer("a"), _server.Url, client => new CommitHook(client, () =>
+        using var a = new CloudInstallation(Computer("a"), Server.Url, client => new CommitHook(client, () =>
         {
             if (stopAtCommit)
             {
                 stopAtCommit = false;
-                _server.DisposeAsync().AsTask().Wait();
+                Server.DisposeAsync().AsTask().Wait();
             }
         }));
         a.Start();
@@ -183,7 +168,7 @@ public sealed class CloudSyncTests : IAsyncLifetime
         a.UntilLogged("ESTATUS", a.Controller.SaveData);
         Assert.Equal(12, a.World.LocalRecord().ballsUsed);
 
-        _server = await RunningServer.StartAsync(_backend, TimeProvider.System, o => o.Port = port);
+        Server = await RunningServer.StartAsync(Backend, TimeProvider.System, o => o.Port = port);
         a.Play(ballsUsed: 14, balls: 26, lifes: 20, 900f, 300f);
         a.UntilLogged("SE HA GUARDADO BIEN? Success", a.Controller.SaveData);
 
@@ -212,7 +197,7 @@ public sealed class CloudSyncTests : IAsyncLifetime
     public void The_account_card_links_a_second_computer_that_has_played_already_and_sets_a_valid_name()
     {
         string shown;
-        using (var a = new CloudInstallation(Computer("a"), _server.Url))
+        using (var a = new CloudInstallation(Computer("a"), Server.Url))
         {
             a.Start();
             a.Play(ballsUsed: 40, balls: 70, lifes: 12, 800f, 900f, 1000f);
@@ -227,7 +212,7 @@ public sealed class CloudSyncTests : IAsyncLifetime
             Assert.DoesNotContain(a.World.Log.Messages, m => m.Contains(shown.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal));
         }
 
-        using (var b = new CloudInstallation(Computer("b"), _server.Url))
+        using (var b = new CloudInstallation(Computer("b"), Server.Url))
         {
             b.Start();
             b.Play(ballsUsed: 5, balls: 20, lifes: 3, 100f);

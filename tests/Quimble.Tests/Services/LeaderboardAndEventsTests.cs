@@ -8,24 +8,11 @@ using Quimble.Tests.Economy;
 namespace Quimble.Tests.Services;
 
 /// <summary>The leaderboard, its screen and the event counters against the real server.</summary>
-public sealed class LeaderboardAndEventsTests : IAsyncLifetime
+public sealed class LeaderboardAndEventsTests : LoopbackServerTests
 {
-    private readonly SqliteBackend _backend = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("quimble-board-").FullName;
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await RunningServer.StartAsync(_backend, TimeProvider.System);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        await _backend.DisposeAsync();
-        EconomyWorld.DeleteFolder(_folder);
-    }
-
     private void PostAs(string computer, string name, long score)
     {
-        using var player = new CloudInstallation(Path.Combine(_folder, computer), _server.Url);
+        using var player = new CloudInstallation(Computer(computer), Server.Url);
         player.Start();
         ServiceStatus? named = null;
         player.Client.SetDisplayName(name, (status, _, _) => named = status);
@@ -39,7 +26,7 @@ public sealed class LeaderboardAndEventsTests : IAsyncLifetime
     {
         PostAs("a", "Ana", 5000);
         PostAs("b", "Bruno", 3000);
-        using var c = new CloudInstallation(Path.Combine(_folder, "c"), _server.Url);
+        using var c = new CloudInstallation(Computer("c"), Server.Url);
         c.Start();
         c.UntilLogged("Posted new score to leaderboard", () => c.Controller.PostToLeaderboard(4000));
 
@@ -69,7 +56,7 @@ public sealed class LeaderboardAndEventsTests : IAsyncLifetime
     [Fact]
     public async Task The_screen_shows_its_empty_and_offline_states()
     {
-        using var c = new CloudInstallation(Path.Combine(_folder, "c"), _server.Url);
+        using var c = new CloudInstallation(Computer("c"), Server.Url);
         c.Start();
         EconomyWorld.BracketTranslations("LEADERBOARD_EMPTY", "LEADERBOARD_NO_RANK", "LEADERBOARD_OFFLINE", "LEADERBOARD_LOADING");
         LeaderboardScreen screen = LeaderboardScreen.Open(GPGSIds.leaderboard_high_score);
@@ -78,7 +65,7 @@ public sealed class LeaderboardAndEventsTests : IAsyncLifetime
 
         screen.Close();
         Assert.False(screen.sceneObject.activeSelf);
-        await _server.DisposeAsync();
+        await Server.DisposeAsync();
         Assert.Same(screen, LeaderboardScreen.Open(GPGSIds.leaderboard_high_score));
         c.Until(() => screen.rows.text != "[LEADERBOARD_LOADING]");
         Assert.Equal("[LEADERBOARD_OFFLINE]", screen.rows.text);
@@ -87,7 +74,7 @@ public sealed class LeaderboardAndEventsTests : IAsyncLifetime
     [Fact]
     public async Task A_completed_level_adds_its_balls_to_its_event_and_an_unknown_level_sends_nothing()
     {
-        using var c = new CloudInstallation(Path.Combine(_folder, "c"), _server.Url);
+        using var c = new CloudInstallation(Computer("c"), Server.Url);
         c.Start();
 
         c.Controller.PostEventFailLevelFail(7, 3);

@@ -8,21 +8,8 @@ using Quimble.Tests.Economy;
 namespace Quimble.Tests.Services;
 
 /// <summary>The developer scene's test panels and the earlier cloud controllers.</summary>
-public sealed class TestPanelTests : IAsyncLifetime
+public sealed class TestPanelTests : LoopbackServerTests
 {
-    private readonly SqliteBackend _backend = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("quimble-panels-").FullName;
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await RunningServer.StartAsync(_backend, TimeProvider.System);
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        await _backend.DisposeAsync();
-        EconomyWorld.DeleteFolder(_folder);
-    }
-
     [Theory]
     [InlineData("", UIController.EmptyScore, null)]
     [InlineData("12ab", UIController.InvalidScore, null)]
@@ -65,7 +52,7 @@ public sealed class TestPanelTests : IAsyncLifetime
     [Fact]
     public async Task The_earlier_controllers_keep_their_own_saved_games_and_the_player_manager_always_stores_the_test_record()
     {
-        using var a = new CloudInstallation(Path.Combine(_folder, "a"), _server.Url);
+        using var a = new CloudInstallation(Computer("a"), Server.Url);
         a.Start();
         PlayerManager manager = EconomyWorld.Make<PlayerManager>("PlayerManager");
         PlayGamesScript script = EconomyWorld.Make<PlayGamesScript>("PlayGamesScript");

@@ -139,7 +139,10 @@ public sealed class LeaderboardScreen : Behaviour
         closeImage.shape = Shapes.Capsule;
         closeImage.color = Palette.Accent;
         close.AddComponent<Button>().clicked += screen.Close;
-        Text(close, "Text", Vector2.Zero, Vector2.One, 48f, TextAlign.Center).text = UiText.Get("LEADERBOARD_CLOSE");
+        Label closeText = Text(close, "Text", Vector2.Zero, Vector2.One, 48f, TextAlign.Center);
+        closeText.text = UiText.Get("LEADERBOARD_CLOSE");
+        closeText.color = Palette.TextLight;
+        closeText.bold = true;
         return screen;
     }
 

@@ -30,7 +30,7 @@ internal abstract class StubGameServices : IGameServices
 
     public void FetchEvent(string eventId, Action<ServiceStatus, EventCount?> done) => MainThread.Post(() => done(ServiceStatus.Unreachable, null));
 
-    public void FetchLeaderboard(string leaderboardId, int count, Action<LeaderboardPage> done) => MainThread.Post(() => done(new LeaderboardPage { Status = ServiceStatus.Unreachable }));
+    public virtual void FetchLeaderboard(string leaderboardId, int count, Action<LeaderboardPage> done) => MainThread.Post(() => done(new LeaderboardPage { Status = ServiceStatus.Unreachable }));
 
     public void CreateLinkCode(Action<ServiceStatus, LinkCodeInfo?, string> done) => MainThread.Post(() => done(ServiceStatus.Unreachable, null, "offline"));
 

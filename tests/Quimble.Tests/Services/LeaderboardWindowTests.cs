@@ -54,10 +54,10 @@ public sealed class LeaderboardWindowTests
         Assert.Equal((540, 960), (image.width, image.height));
 
         // The card spans 6 % to 94 % of the width and 10 % to 90 % of the height; the rows fill its upper part.
-        Assert.True(Count(image, 60, 140, 420, 20, IsCard) > 6000, "the card is missing");
-        Assert.True(Count(image, 60, 160, 420, 440, IsDark) > 3000, "the rows are missing");
-        Assert.True(Count(image, 60, 725, 420, 40, IsDark) > 200, "the own row is missing");
-        Assert.True(Count(image, 180, 790, 180, 50, IsAccent) > 3000, "the close button is missing");
+        Assert.True(PixelCount.In(image, 60, 140, 420, 20, IsCard) > 6000, "the card is missing");
+        Assert.True(PixelCount.In(image, 60, 160, 420, 440, IsDark) > 3000, "the rows are missing");
+        Assert.True(PixelCount.In(image, 60, 725, 420, 40, IsDark) > 200, "the own row is missing");
+        Assert.True(PixelCount.In(image, 180, 790, 180, 50, IsAccent) > 3000, "the close button is missing");
     }
 
     private static void WindowSceneCamera()
@@ -73,23 +73,6 @@ public sealed class LeaderboardWindowTests
     private static bool IsDark(Color c) => c.r < 0.35f && c.g < 0.35f && c.b < 0.35f;
 
     private static bool IsAccent(Color c) => Math.Abs(c.r - Quimble.Game.Platform.Palette.Accent.r) < 0.08f && Math.Abs(c.g - Quimble.Game.Platform.Palette.Accent.g) < 0.08f && Math.Abs(c.b - Quimble.Game.Platform.Palette.Accent.b) < 0.08f;
-
-    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(image.height, y0 + h); y++)
-        {
-            for (int x = Math.Max(0, x0); x < Math.Min(image.width, x0 + w); x++)
-            {
-                if (test(image.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 
     /// <summary>A signed-in client whose leaderboard answers with fixed rows.</summary>
     private sealed class CannedBoard(IReadOnlyList<LeaderboardEntry> entries) : StubGameServices

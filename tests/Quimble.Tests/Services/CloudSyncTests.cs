@@ -244,4 +244,24 @@ public sealed class CloudSyncTests : LoopbackServerTests
             Assert.Equal("Bea", card.nameInput.text);
         }
     }
+
+    [Fact]
+    public async Task A_cloud_copy_that_has_played_less_than_the_local_record_is_not_applied_over_it()
+    {
+        using var a = new CloudInstallation(Computer("a"), Server.Url);
+        a.Start();
+        GameServicesClient client = a.Client.Client;
+        SavedGame opened = (await client.OpenAsync(CloudKeys.savedGameName, ConflictRuleOf)).Value!;
+        await client.CommitAsync(opened, CloudRecord.ToBytes(CloudRecord.ToText(new CloudData { ballsUsed = 10, totalBalls = 3, totalLifes = 1 })));
+        a.Play(ballsUsed: 50, balls: 44, lifes: 9, 300f);
+        string local = Preferences.GetString(CloudKeys.localRecord);
+
+        a.UntilLogged("SE CARGO AQUI 1", a.Controller.LoadData);
+
+        Assert.Contains(a.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("the cloud record is older than the local one", StringComparison.Ordinal));
+        Assert.False(Setting.isCloudLoaded);
+        Assert.Equal(local, Preferences.GetString(CloudKeys.localRecord));
+        Assert.Equal((50, 44, 9), (CloudVariablesStatic.ballsUsed, a.Wallet.coinsInfoData.balls, Coins.lifes));
+        Assert.Equal(1, Preferences.GetInt(CloudKeys.isFirstTime));
+    }
 }

@@ -116,4 +116,20 @@ public sealed class LeaderboardAndEventsTests : LoopbackServerTests
         Assert.Null(SceneObject.Find(LeaderboardScreen.ObjectName));
         Assert.DoesNotContain(world.Log.Lines, l => l.Message.Contains("leaderboard", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_menu_button_opens_the_screen_through_the_controller_it_found()
+    {
+        using var c = new CloudInstallation(Computer("c"), Server.Url);
+        c.Start();
+        ScoresManager button = EconomyWorld.Make<ScoresManager>("LeaderboardButton");
+        c.World.Frames(1);
+        Assert.Same(c.Controller, button.playGamesController);
+
+        button.showScores();
+
+        LeaderboardScreen screen = SceneObject.Find(LeaderboardScreen.ObjectName)!.GetComponent<LeaderboardScreen>()!;
+        Assert.True(screen.sceneObject.activeSelf);
+        Assert.Equal(GPGSIds.leaderboard_high_score, screen.leaderboardId);
+    }
 }

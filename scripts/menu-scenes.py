@@ -298,6 +298,7 @@ def settings_card():
                             {"type": "LangDropDown", "myLangs": ["en", "es"]}],
                  [node("Caption", [stretch(16)] + label("English", 46, TEXT, True))]),
         ]),
+        account_button(),
     ], active=False)
     community_panel = node("CommunityPanel", [stretch(), {"type": "Shop"}, {"type": "MenuLinks"}], [
         node("Text", [rect((0.5, 1), None, (0, -40), (780, 200), (0.5, 1))] + label(size=46, key="COMMUNITYTEXT")),
@@ -328,6 +329,36 @@ def settings_card():
          "contactPanel": {"ref": "SettingsCard/Card/Panels/ContactPanel"},
          "blockA": {"asset": "tabOn"}, "blockAB_disable": {"asset": "tabOff"}}], [card], active=False)
 
+def account_button():
+    """Settings panel row that opens the account card (leaderboard name, linking another computer)."""
+    return text_button("AccountButton", "ACCOUNT", [bind("AccountCard", "SetActive", True)],
+                       rect((0.5, 1), None, (0, -690), (600, 120), (0.5, 1)), color=BLUE, size=46)
+
+def account_card():
+    """The account card: leaderboard name, "Link another computer" (shows a code) and "Enter a code"."""
+    base = "AccountCard/Card/"
+    def field(name, y, limit, placeholder_key):
+        return node(name, [rect((0.5, 1), None, (-150, y), (560, 110), (0.5, 1)), image("RoundedRectangle", WHITE, outlineWidth=3, outlineColor=CARD_OUT),
+                           {"type": "TextInput", "characterLimit": limit, "fontSize": 46, "placeholder": placeholder_key}])
+    def action(name, key, call, y):
+        return text_button(name, key, [bind(base.rstrip("/"), call)], rect((0.5, 1), None, (300, y), (300, 110), (0.5, 1)), size=40)
+    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1360)), image("Card", CARD),
+                         {"type": "AccountPanel", "codeText": {"ref": base + "Code"}, "codeInput": {"ref": base + "CodeInput"},
+                          "nameInput": {"ref": base + "NameInput"}, "message": {"ref": base + "Message"}}], [
+        node("Title", [rect((0.5, 1), None, (0, -50), (860, 100), (0.5, 1))] + label(size=60, bold=True, key="ACCOUNT")),
+        node("NameLabel", [rect((0.5, 1), None, (0, -170), (860, 70), (0.5, 1))] + label(size=42, align="Left", key="NAME_LABEL")),
+        field("NameInput", -250, 20, "Player"),
+        action("SaveName", "NAME_SAVE", "OnClickSetName", -250),
+        text_button("CreateCode", "LINK_CREATE", [bind(base.rstrip("/"), "OnClickCreateCode")], rect((0.5, 1), None, (0, -420), (760, 120), (0.5, 1)), color=BLUE, size=44),
+        node("Code", [rect((0.5, 1), None, (0, -560), (760, 110), (0.5, 1))] + label("", 80, ACCENT_DARK, True)),
+        node("EnterLabel", [rect((0.5, 1), None, (0, -700), (860, 70), (0.5, 1))] + label(size=42, align="Left", key="LINK_ENTER")),
+        field("CodeInput", -780, 11, "ABCD EFGH"),
+        action("Link", "LINK_GO", "OnClickLink", -780),
+        node("Message", [rect((0.5, 1), None, (0, -920), (860, 200), (0.5, 1))] + label(size=40)),
+        text_button("Close", "CLOSE", [bind("AccountCard", "SetActive", False)], rect((0.5, 0), None, (0, 60), (520, 140), (0.5, 0)), default=True),
+    ])
+    return node("AccountCard", [stretch(), image("Rectangle", BACKDROP)], [card], active=False)
+
 def shop_card():
     return node("ShopCard", [stretch(), image("Rectangle", BACKDROP), {"type": "Shop"}], [
         node("Card", [rect((0.5, 0.5), None, (0, 0), (900, 900)), image("Card", CARD)], [
@@ -336,6 +367,12 @@ def shop_card():
             node("Text", [rect((0.5, 0.5), None, (0, -40), (780, 260))] + label(size=46, key="SHOPTEXT")),
             text_button("Close", "CLOSE", [bind("ShopCard", "CloseShop")], rect((0.5, 0), None, (0, 60), (520, 140), (0.5, 0)), default=True),
         ])], active=False)
+
+def leaderboard_button():
+    """The menu's leaderboard button; its ScoresManager opens the game's leaderboard screen."""
+    return text_button("LeaderboardButton", "LEADERBOARD", [bind("MenuCanvas/Safe/LeaderboardButton", "showScores")],
+                       rect((0.5, 0), None, (0, 30), (420, 96), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=44,
+                       extra=[{"type": "ScoresManager"}])
 
 def menu_scene():
     objs = [
@@ -358,8 +395,9 @@ def menu_scene():
                         rect((0.5, 0), None, (-230, 140), (420, 140), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=50),
             text_button("ShopButton", "SHOP", [bind("ShopCard", "OpenShop")],
                         rect((0.5, 0), None, (230, 140), (420, 140), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
+            leaderboard_button(),
         ])]))
-    objs.append(node("PanelsCanvas", [{"type": "Canvas", "sortingOrder": 20}], [settings_card(), shop_card()]))
+    objs.append(node("PanelsCanvas", [{"type": "Canvas", "sortingOrder": 20}], [settings_card(), shop_card(), account_card()]))
     return scene("menu", objs)
 
 # ---- level menu (42) ----

@@ -4,6 +4,7 @@ using Quimble.Game.Economy;
 using Quimble.Game.Storage;
 using Quimble.Game.Platform;
 using Quimble.Game.Core.State;
+using Quimble.Services.Client;
 
 namespace Quimble.Game.Services;
 
@@ -25,10 +26,10 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
         set => WalletLinks.cloud = value;
     }
 
-    /// <summary>The game-services client. Until a client exists the player is never signed in.</summary>
+    /// <summary>The game-services client: the server the settings name, or the signed-out stand-in.</summary>
     public static IGameServices services
     {
-        get => GameSession.Current.Slot<PlayGamesController, IGameServices?>() ??= new SignedOutGameServices();
+        get => GameSession.Current.Slot<PlayGamesController, IGameServices?>() ??= GameServicesSettings.FromSettings();
         set => GameSession.Current.Slot<PlayGamesController, IGameServices?>() = value;
     }
 
@@ -55,6 +56,9 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
 
     private double _shownFps = double.NaN;
 
+    /// <summary>True from a cloud load's open until its record (cloud or local) has been applied.</summary>
+    private bool _loadInFlight;
+
     CoinsInfoData? ICloudRecordHost.walletRecord => CoinManger.instance?.coinsInfoData;
 
     /// <summary>Stores the current record (progress model and wallet) as the local record.</summary>
@@ -77,11 +81,18 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
         }
 
         Log.Info("HAY CONECCIÓN Y EL USUARIO ESTA AUTENTICADO");
-        Log.Warning("cloud saves come with the game-services client; the record is stored locally");
-        SaveLocal();
+        // A load already on its way is not started twice: its fallback to the local record runs the
+        // upload decision, which would otherwise start the next load and so on while the server fails.
+        if (!Setting.isCloudLoaded && Setting.isFirsTime && !_loadInFlight)
+        {
+            Log.Info("DICE NO QUE NO HAY CLOUDATE LOADED");
+            LoadData();
+        }
+
+        services.OpenSavedGame(CloudKeys.savedGameName, ResolveConflict, OnSavedGameOpened);
     }
 
-    /// <summary>Applies the cloud record when signed in; otherwise (and until cloud saves exist) the local record.</summary>
+    /// <summary>Applies the cloud record when signed in; otherwise the local record.</summary>
     public void LoadData()
     {
         if (!services.IsSignedIn)
@@ -92,9 +103,12 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
         }
 
         Log.Info("Local user autenticado");
-        Log.Warning("cloud saves come with the game-services client; the local record is applied");
-        LoadLocal();
+        _loadInFlight = true;
+        services.OpenSavedGame(CloudKeys.savedGameName, ResolveConflict, OnLoadData);
     }
+
+    /// <summary>Settles a conflict between two cloud copies: the one that has played more wins.</summary>
+    public static ConflictChoice ResolveConflict(SavedGameConflict conflict) => ConflictRule.Choose(conflict.BaseData, conflict.CompetingData);
 
     /// <summary>Applies the local record.</summary>
     public void LoadLocal()
@@ -203,12 +217,111 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
     /// <summary>Opens the social-page link.</summary>
     public void OnClickFacebookButton() => UrlOpener.Open(Constants.IDENTIFIES_URL_FACEBOOK);
 
-    /// <summary>Posts the total score to the leaderboard (comes with the game-services client).</summary>
-    public virtual void PostToLeaderboard(long newScore) => Log.Info("PlayGamesController.PostToLeaderboard: " + newScore + " not posted yet");
+    /// <summary>
+    /// After this computer joined another account: its record is measured against that account's cloud
+    /// record as on a first sign-in, so the copy that has played more is the one both computers go on with.
+    /// </summary>
+    public void TakeLinkedAccount()
+    {
+        Preferences.SetInt(CloudKeys.isFirstTime, 1);
+        Preferences.DeleteKey(CloudKeys.cloudMirror);
+        Setting.isCloudLoaded = false;
+        LoadData();
+    }
 
-    /// <summary>Adds <paramref name="balls"/> to the event "fail_level_" + level (comes with the game-services client).</summary>
+    /// <summary>Posts <paramref name="newScore"/> to the total-score leaderboard when signed in.</summary>
+    public virtual void PostToLeaderboard(long newScore)
+    {
+        if (!services.IsSignedIn)
+        {
+            return;
+        }
+
+        services.ReportScore(GPGSIds.leaderboard_high_score, newScore, success =>
+        {
+            if (success)
+            {
+                Log.Info("Posted new score to leaderboard");
+            }
+            else
+            {
+                Log.Error("Unable to post new score to leaderboard");
+            }
+        });
+    }
+
+    /// <summary>Adds <paramref name="balls"/> to the event "fail_level_" + level when signed in.</summary>
     public virtual void PostEventFailLevelFail(int level, uint balls)
-        => Log.Info("PlayGamesController.PostEventFailLevelFail: " + level + " " + balls + " not posted yet");
+    {
+        string name = "fail_level_" + level.ToString(CultureInfo.InvariantCulture);
+        if (!services.IsSignedIn)
+        {
+            Log.Error("No está autenticado");
+            return;
+        }
+
+        if (!GPGSIds.TryGet(name, out string id))
+        {
+            Log.Error("No exite el ID AUN AGREGAR");
+            return;
+        }
+
+        services.IncrementEvent(id, balls);
+    }
+
+    /// <summary>Counts a ball purchase (4) when signed in.</summary>
+    public void PostEventPurchaseBalls()
+    {
+        if (services.IsSignedIn)
+        {
+            services.IncrementEvent(GPGSIds.event_purchase_of_balls, 4);
+        }
+    }
+
+    /// <summary>Fetches the ball-purchase event and appends it to the diagnostic label.</summary>
+    public void FechEventPurchaseBalls() => services.FetchEvent(GPGSIds.event_purchase_of_balls, (_, found) =>
+    {
+        if (found is not null && ballPuchases is not null)
+        {
+            ballPuchases.text += "Event: [" + found.Id + ", " + found.Count.ToString(CultureInfo.InvariantCulture) + "]";
+        }
+    });
+
+    /// <summary>Opens the leaderboard screen when signed in (the form without a controller).</summary>
+    public static void ShowLeaderboardUI()
+    {
+        if (!services.IsSignedIn)
+        {
+            return;
+        }
+
+        try
+        {
+            LeaderboardScreen.Open(GPGSIds.leaderboard_high_score);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Info(ex.Message);
+        }
+    }
+
+    /// <summary>Opens the leaderboard screen when signed in.</summary>
+    public void ShowLeaderboardUIX()
+    {
+        if (!services.IsSignedIn)
+        {
+            return;
+        }
+
+        try
+        {
+            LeaderboardScreen.Open(GPGSIds.leaderboard_high_score);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Exception(ex, "showing the leaderboard failed");
+        }
+    }
 
     void ICloudRecordHost.CloseLoadingPanel()
     {
@@ -326,6 +439,138 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
             _shownFps = fps;
             fpsMeter.text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", fps);
         }
+    }
+
+    /// <summary>The load road's open answer: read the content, or fall back to the local record.</summary>
+    private void OnLoadData(ServiceStatus status, SavedGame? game)
+    {
+        if (status == ServiceStatus.Success && game is not null)
+        {
+            Log.Info("1 SE HA TRAIDO LA INFORMACIÓN NECESARIA: " + status);
+            LoadGame(game);
+            return;
+        }
+
+        Log.Info("#CARGA CLOUD STATUS: " + status);
+        LoadLocal();
+        _loadInFlight = false;
+    }
+
+    private void LoadGame(SavedGame game) => services.ReadSavedGame(game, OnSavedGameDataRead);
+
+    /// <summary>The read completion: the cloud record applied, or the local one when there is none.</summary>
+    private void OnSavedGameDataRead(ServiceStatus status, byte[]? data)
+    {
+        try
+        {
+            ApplyRead(status, data);
+        }
+        finally
+        {
+            _loadInFlight = false;
+        }
+    }
+
+    private void ApplyRead(ServiceStatus status, byte[]? data)
+    {
+        if (status != ServiceStatus.Success)
+        {
+            LoadLocal();
+            return;
+        }
+
+        Log.Info("2 INFORMACION CAGA EXITOSAMENTE");
+        bool hasBytes = data is { Length: > 0 };
+        string text = hasBytes ? CloudRecord.FromBytes(data) : string.Empty;
+        CloudData? cloud = null;
+        if (hasBytes && !CloudRecord.TryParse(text, out cloud, out string problem))
+        {
+            Log.Error("the cloud record does not read (" + problem + "); the local record is applied");
+            LoadLocal();
+            return;
+        }
+
+        Log.Error("#PASO -13 SETEO DEPUES DE CARGA: " + text);
+        Preferences.SetString(CloudKeys.cloudMirror, text);
+        if (cloud is null)
+        {
+            LoadLocal();
+            return;
+        }
+
+        CloudRecord.TryParse(Preferences.GetString(CloudKeys.localRecord), out CloudData? local, out _);
+        if (local is not null && local.ballsUsed > cloud.ballsUsed)
+        {
+            // An older copy than this computer's own (a load that ran beside this run's first upload, or
+            // a commit that never arrived): applying it would take back what the player has done since.
+            Log.Warning("the cloud record is older than the local one (balls used " + cloud.ballsUsed.ToString(CultureInfo.InvariantCulture)
+                + " < " + local.ballsUsed.ToString(CultureInfo.InvariantCulture) + "); the local record is kept");
+            LoadLocal();
+            return;
+        }
+
+        if (!Preferences.HasKey(Constants.updateHightScore))
+        {
+            Preferences.SetString(Constants.updateHightScore, Constants.updateHightScore);
+            long total = TotalOf(cloud.scores);
+            ((ICloudRecordHost)this).ShowTotalScore(total.ToString(CultureInfo.InvariantCulture));
+            PostToLeaderboard(total);
+            Log.Info("#CALCULANDOSCORE SE CALCULO SCORE: " + total.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            // The total was computed and posted once already; a fixed stand-in score is not posted.
+            Log.Info("#CALCULANDOSCORE NO CALCULO EL TOTAL DEL PUNTAJE");
+        }
+
+        StringToGameData(cloud, local);
+    }
+
+    /// <summary>The save road's open answer: commit, or keep the record locally.</summary>
+    private void OnSavedGameOpened(ServiceStatus status, SavedGame? game)
+    {
+        if (ballPuchases is not null)
+        {
+            ballPuchases.text = " " + status;
+        }
+
+        Log.Info("ESTATUS");
+        if (status != ServiceStatus.Success || game is null)
+        {
+            SaveLocal();
+            return;
+        }
+
+        Log.Info("SEGUNDA BASE");
+        SaveGame(game);
+    }
+
+    /// <summary>Stores the record locally and as the cloud mirror, then commits it.</summary>
+    private void SaveGame(SavedGame game)
+    {
+        string text = GameDataToString();
+        Preferences.SetString(CloudKeys.localRecord, text);
+        Preferences.SetString(CloudKeys.cloudMirror, text);
+        byte[] bytes = CloudRecord.ToBytes(text);
+        Log.Info("TERCERA BASE ETSITO");
+        services.CommitSavedGame(game, bytes, OnSavedGameDataWritten);
+    }
+
+    private static void OnSavedGameDataWritten(ServiceStatus status) => Log.Info("SE HA GUARDADO BIEN? " + status);
+
+    /// <summary>The sum of the scores, each cut to a whole number toward zero.</summary>
+    private static long TotalOf(List<Score>? scores)
+    {
+        scores ??= new List<Score>();
+        Log.Error("#scoreCount" + scores.Count.ToString(CultureInfo.InvariantCulture));
+        long total = 0;
+        foreach (Score entry in scores)
+        {
+            Log.Error("#scoreCount : " + entry.score.ToString(CultureInfo.InvariantCulture));
+            total += (long)Math.Truncate((double)entry.score);
+        }
+
+        return total;
     }
 
     /// <summary>The sign-in answer.</summary>

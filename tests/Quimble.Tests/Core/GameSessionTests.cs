@@ -162,14 +162,10 @@ public sealed class GameSessionTests : IDisposable
             () => GameMultiLang.Fields is null),
     };
 
-    private sealed class SignedInServices : IGameServices
+    private sealed class SignedInServices : Quimble.Tests.Economy.StubGameServices
     {
-        public bool IsSignedIn => true;
+        public override bool IsSignedIn => true;
 
-        public void Configure()
-        {
-        }
-
-        public void SignIn(Action<bool, string> answer) => answer(true, string.Empty);
+        public override void SignIn(Action<bool, string> answer) => answer(true, string.Empty);
     }
 }

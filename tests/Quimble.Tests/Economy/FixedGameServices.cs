@@ -1,15 +1,9 @@
-using Quimble.Game;
-
 namespace Quimble.Tests.Economy;
 
-/// <summary>A game-services client that answers sign-in at once with a fixed outcome and talks to no cloud.</summary>
-internal sealed class FixedGameServices(bool signedIn) : IGameServices
+/// <summary>A client that is signed in or not, as the test says; its cloud calls answer "unreachable".</summary>
+internal sealed class FixedGameServices(bool signedIn) : StubGameServices
 {
-    public bool IsSignedIn => signedIn;
+    public override bool IsSignedIn => signedIn;
 
-    public void Configure()
-    {
-    }
-
-    public void SignIn(Action<bool, string> answer) => answer(signedIn, signedIn ? string.Empty : "offline");
+    public override void SignIn(Action<bool, string> answer) => answer(signedIn, signedIn ? string.Empty : "offline");
 }

@@ -15,6 +15,9 @@ public static class GameSetup
     /// <summary>Start of the environment variables that override the game's folders and settings.</summary>
     public const string EnvironmentPrefix = "QUIMBLE_";
 
+    /// <summary>The log's file in the state folder.</summary>
+    public const string LogFileName = FolderName + ".log";
+
     /// <summary>The window's title and its portrait opening size.</summary>
     public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960);
 
@@ -31,7 +34,8 @@ public static class GameSetup
         version = GameVersion.Text,
         window = Window,
         services = services,
-        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
+        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "N", GameOptions.Help)],
+        extraHelp = LevelToolsForward.HelpLines,
         contentRoot = ContentRoot,
         windowIcon = () => GameIcon.ForWindow(ContentRoot),
         firstScene = game.StartScene(0),
@@ -53,7 +57,8 @@ public static class GameSetup
             DataFolderHealth.WriteFailed(AppPaths.dataFolder, ex.Message);
         }
 
-        Log.OpenFile(Path.Combine(AppPaths.dataFolder, FolderName + ".log"));
+        StateFiles.MoveFrom(AppPaths.dataFolder, AppPaths.stateFolder, LogFileName);
+        Log.OpenFile(Path.Combine(AppPaths.stateFolder, LogFileName));
         SaveManager.RemoveLeftovers();
         BuildSettings.Load(Path.Combine(ContentRoot, "settings.json"));
         Preferences.OpenDurable();

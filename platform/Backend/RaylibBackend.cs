@@ -44,7 +44,7 @@ public sealed class RaylibBackend : IBackend
 
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, look.title);
         if (!Raylib.IsWindowReady())
@@ -115,6 +115,14 @@ public sealed class RaylibBackend : IBackend
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             ToggleFullScreen();
+        }
+        else if (_engine.ScreenState.fullScreenWanted is bool wanted)
+        {
+            _engine.ScreenState.fullScreenWanted = null;
+            if (wanted != (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)))
+            {
+                ToggleFullScreen();
+            }
         }
 
         UpdateScreen();

@@ -88,7 +88,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(12, frames);
         Image img = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal(Color.FromBytes(0x10, 0x80, 0x40), img.GetPixel(img.width / 2, img.height / 2));
-        Assert.True(Preferences.HasKey(WindowPlacement.KeyWidth));
+        Assert.True(File.Exists(WindowPlacement.FilePath), "the window's place is kept in the state folder");
+        Assert.NotNull(WindowPlacement.Load());
     }
 
     private static void Pump(WindowScene w, Func<bool> done)

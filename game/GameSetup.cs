@@ -19,7 +19,7 @@ public static class GameSetup
     public const string LogFileName = FolderName + ".log";
 
     /// <summary>The window's title and its portrait opening size.</summary>
-    public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960);
+    public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960) { fontFolder = Path.Combine(ContentRoot, "fonts") };
 
     /// <summary>The content shipped beside the executable.</summary>
     public static string ContentRoot => SceneIndex.ContentRoot;

@@ -65,7 +65,7 @@ public sealed class RaylibBackend : IBackend
             Raylib.SetWindowPosition(p.x, p.y);
         }
 
-        _fonts = new RaylibFonts();
+        _fonts = new RaylibFonts(look.fontFolder);
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
@@ -90,6 +90,9 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Whether a TrueType font was found for text.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
+
+    /// <summary>The file of the TrueType font text is drawn with, or null for Raylib's built-in font.</summary>
+    public string? FontFile => _fonts.RegularFile;
 
     /// <summary>The window's place and size when last seen in windowed mode, for the host to remember.</summary>
     public WindowPlacement windowPlacement => _windowed;

@@ -3,6 +3,7 @@ using Quimble.Game.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Core.State;
 using Quimble.Game.Storage;
+using Quimble.Game.Settings;
 
 namespace Quimble.Game;
 
@@ -40,7 +41,7 @@ public static class GameSetup
         windowIcon = () => GameIcon.ForWindow(ContentRoot),
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),
-        onStart = (engine, _) => Start(engine, game),
+        onStart = (engine, options) => Start(engine, game, options),
         onQuit = _ => Preferences.Save(),
     };
 
@@ -75,10 +76,11 @@ public static class GameSetup
     }
 
     /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
-    public static void Start(Engine engine, GameOptions game)
+    public static void Start(Engine engine, GameOptions game, HostOptions options)
     {
         SceneLoadGuard.Attach(engine);
         DataFolderHealth.ShowPending(engine);
         game.Apply();
+        DesktopPreferences.Apply(windowModeGiven: options.fullscreen || options.windowed);
     }
 }

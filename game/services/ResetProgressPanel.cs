@@ -12,6 +12,9 @@ public class ResetProgressPanel : Behaviour
 
     protected override void OnCreated() => confirmation?.SetActive(false);
 
+    // The settings card closed under the question (Esc, say): it is not still asked when the card opens again.
+    protected override void OnDisabled() => confirmation?.SetActive(false);
+
     public void Ask() => confirmation?.SetActive(true);
 
     public void Cancel() => confirmation?.SetActive(false);

@@ -7,7 +7,7 @@ namespace Quimble.Platform;
 /// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
 /// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into
 /// the engine's input, begins and shows each frame and gives the engine its painter, through which the engine
-/// composes the frame. F11 toggles fullscreen; the close button asks the engine to quit. Only one can be open at
+/// composes the frame. F11 or Alt+Enter toggles fullscreen; the close button asks the engine to quit. Only one can be open at
 /// a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -115,7 +115,9 @@ public sealed class RaylibBackend : IBackend
             _engine.quitRequested = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // Alt+Enter is the window's, like F11: the game never sees that Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             ToggleFullScreen();
         }
@@ -139,7 +141,7 @@ public sealed class RaylibBackend : IBackend
                 down |= Raylib.IsKeyDown(rk);
             }
 
-            input.SetKey((Key)k, down);
+            input.SetKey((Key)k, down && !(alt && (Key)k == Key.Enter));
         }
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -3,6 +3,7 @@ using Quimble.Game.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Core.State;
 using Quimble.Game.Storage;
+using Quimble.Game.Settings;
 
 namespace Quimble.Game;
 
@@ -15,8 +16,11 @@ public static class GameSetup
     /// <summary>Start of the environment variables that override the game's folders and settings.</summary>
     public const string EnvironmentPrefix = "QUIMBLE_";
 
+    /// <summary>The log's file in the state folder.</summary>
+    public const string LogFileName = FolderName + ".log";
+
     /// <summary>The window's title and its portrait opening size.</summary>
-    public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960);
+    public static WindowSetup Window { get; } = new("Quimble Quimble", 540, 960) { fontFolder = Path.Combine(ContentRoot, "fonts") };
 
     /// <summary>The content shipped beside the executable.</summary>
     public static string ContentRoot => SceneIndex.ContentRoot;
@@ -31,12 +35,13 @@ public static class GameSetup
         version = GameVersion.Text,
         window = Window,
         services = services,
-        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "L", "play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly")],
+        extraFlags = [new HostFlag(GameOptions.LevelFlag, HostFlagKind.Int, "N", GameOptions.Help)],
+        extraHelp = LevelToolsForward.HelpLines,
         contentRoot = ContentRoot,
         windowIcon = () => NotificationPictures.KeepIcon(GameIcon.ForWindow(ContentRoot)),
         firstScene = game.StartScene(0),
         onPrepare = _ => Prepare(),
-        onStart = (engine, _) => Start(engine, game),
+        onStart = (engine, options) => Start(engine, game, options),
         onQuit = _ => Preferences.Save(),
     };
 
@@ -53,7 +58,8 @@ public static class GameSetup
             DataFolderHealth.WriteFailed(AppPaths.dataFolder, ex.Message);
         }
 
-        Log.OpenFile(Path.Combine(AppPaths.dataFolder, FolderName + ".log"));
+        StateFiles.MoveFrom(AppPaths.dataFolder, AppPaths.stateFolder, LogFileName);
+        Log.OpenFile(Path.Combine(AppPaths.stateFolder, LogFileName));
         SaveManager.RemoveLeftovers();
         BuildSettings.Load(Path.Combine(ContentRoot, "settings.json"));
         Preferences.OpenDurable();
@@ -70,11 +76,12 @@ public static class GameSetup
     }
 
     /// <summary>Runs once the engine exists, before the first scene is entered.</summary>
-    public static void Start(Engine engine, GameOptions game)
+    public static void Start(Engine engine, GameOptions game, HostOptions options)
     {
         SceneLoadGuard.Attach(engine);
         DataFolderHealth.ShowPending(engine);
         NotificationSetup.WriteHeart();
         game.Apply();
+        DesktopPreferences.Apply(windowModeGiven: options.fullscreen || options.windowed);
     }
 }

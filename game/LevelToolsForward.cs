@@ -14,6 +14,16 @@ internal static class LevelToolsForward
 
     private static readonly string[] Flags = ["--check-level", "--check-levels"];
 
+    /// <summary>The forwarded flags as the game's help lists them.</summary>
+    public static IReadOnlyList<string> HelpLines =>
+    [
+        "level checks (run by the level tools program installed beside the game):",
+        "  --check-level INDEX [--survey | --pulls \"x,y;x,y\" [--trace]] [--content DIR]",
+        "                                        search the level with this build index for winning pulls",
+        "  --check-levels [--levels A-B|A,B,...] [--jobs N] [--first-shot-only] [--content DIR]",
+        "                                        survey every level (build indices " + Core.State.SceneIndex.firstLevel + " to " + Core.State.Constants.GameEndLevel + ")",
+    ];
+
     public static bool TryRun(IReadOnlyList<string> args, out int exitCode)
     {
         exitCode = 0;

@@ -275,13 +275,58 @@ def contact_sender(panel):
     return {"type": "EmailSender", "tmpTitle": {"ref": panel + "/Subject"}, "tmpContent": {"ref": panel + "/Message"},
             "status": {"ref": panel + "/Status"}, "form": {"ref": panel + "/Send"}}
 
+# ---- the desktop rows of the settings panel: volumes, window, readout, network clock, reset progress ----
+PANEL = "SettingsCard/Card/Panels/SettingsPanel"
+
+def desktop_row(name, key, y, control):
+    return node(name, [rect((0.5, 1), None, (0, y), (780, 100), (0.5, 1))], [
+        node("Label", [rect((0, 0), (0.55, 1), (0, 0), (0, 0))] + label(size=44, bold=True, align="Left", key=key)),
+        node("Control", [rect((1, 0.5), None, (0, 0), (340, 90), (1, 0.5))] + control),
+    ])
+
+def slider_row(name, key, y, call):
+    return desktop_row(name, key, y, [{"type": "Slider", "onValueChanged": [bind(PANEL, call)]}])
+
+def switch_toggle_row(name, key, y, call):
+    return desktop_row(name, key, y, [{"type": "Toggle", "onValueChanged": [click(), bind(PANEL, call)]}])
+
+def desktop_rows():
+    rows = "SettingsCard/Card/Panels/SettingsPanel/"
+    return [
+        slider_row("MusicVolume", "MUSICVOLUME", -680, "SetMusicVolume"),
+        slider_row("EffectsVolume", "EFFECTSVOLUME", -790, "SetEffectsVolume"),
+        switch_toggle_row("FullScreen", "FULLSCREEN", -900, "SetFullScreen"),
+        switch_toggle_row("FrameRate", "FRAMERATE", -1010, "SetFrameRateReadout"),
+        switch_toggle_row("NetworkClock", "NETWORKCLOCK", -1120, "SetNetworkClock"),
+        text_button("ResetProgress", "RESETPROGRESS", [bind(rows + "ResetProgress", "Ask")], rect((0.5, 1), None, (0, -1230), (560, 100), (0.5, 1)),
+                    color=ERROR, size=44, extra=[{"type": "ResetProgressPanel", "confirmation": {"ref": "SettingsCard/ResetConfirmation"}}]),
+    ]
+
+def desktop_settings():
+    rows = "SettingsCard/Card/Panels/SettingsPanel/"
+    return {"type": "DesktopSettings",
+            "musicVolume": {"ref": rows + "MusicVolume/Control"}, "effectsVolume": {"ref": rows + "EffectsVolume/Control"},
+            "fullScreen": {"ref": rows + "FullScreen/Control"}, "frameRate": {"ref": rows + "FrameRate/Control"},
+            "networkClock": {"ref": rows + "NetworkClock/Control"}}
+
+def reset_confirmation():
+    reset = "SettingsCard/Card/Panels/SettingsPanel/ResetProgress"
+    return node("ResetConfirmation", [stretch(), image("Rectangle", BACKDROP)], [
+        node("Card", [rect((0.5, 0.5), None, (0, 0), (900, 820)), image("Card", CARD)], [
+            node("Title", [rect((0.5, 1), None, (0, -50), (800, 110), (0.5, 1))] + label(size=64, bold=True, key="RESETPROGRESS")),
+            node("Text", [rect((0.5, 1), None, (0, -180), (800, 400), (0.5, 1))] + label(size=42, key="RESETPROGRESSTEXT")),
+            text_button("Confirm", "RESETCONFIRM", [bind(reset, "Confirm")], rect((0.5, 0), None, (-200, 60), (360, 120), (0.5, 0)), color=ERROR, size=46),
+            text_button("Cancel", "RESETCANCEL", [bind(reset, "Cancel")], rect((0.5, 0), None, (200, 60), (360, 120), (0.5, 0)), size=46, default=True),
+        ]),
+    ], active=False)
+
 def settings_card():
     tabs_y = -60
     def tab(name, key, x, call):
         return node(name, [rect((0.5, 1), None, (x, tabs_y), (270, 108), (0.5, 1)), image("Rectangle", WHITE, sprite={"asset": "tabOff"}),
                            button([bind("SettingsCard", call)])],
                     [node("Label", [stretch()] + label(size=44, color=TEXT, bold=True, key=key))])
-    settings_panel = node("SettingsPanel", [stretch(), {"type": "Shop"}], [
+    settings_panel = node("SettingsPanel", [stretch(), {"type": "Shop"}, desktop_settings()], [
         switch_row("Music", "MUSIC", -40, "DisableMusic", "ChangeMusicStatus"),
         switch_row("Sound", "SOUND", -200, "DisableSound", "ChangeSoundStatus"),
         node("Notifications", [rect((0.5, 1), None, (0, -360), (780, 130), (0.5, 1))], [
@@ -299,7 +344,7 @@ def settings_card():
                  [node("Caption", [stretch(16)] + label("English", 46, TEXT, True))]),
         ]),
         account_button(),
-    ], active=False)
+    ] + desktop_rows(), active=False)
     community_panel = node("CommunityPanel", [stretch(), {"type": "Shop"}, {"type": "MenuLinks"}], [
         node("Text", [rect((0.5, 1), None, (0, -40), (780, 200), (0.5, 1))] + label(size=46, key="COMMUNITYTEXT")),
         text_button("YouTube", "YOUTUBE", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickYouTubeChannel")], rect((0.5, 1), None, (0, -280), (600, 140), (0.5, 1)), color=HEART),
@@ -314,7 +359,7 @@ def settings_card():
         [bind("SettingsCard/Card/Panels/SettingsPanel", "CloseShop"), bind("SettingsCard/Card/Panels/CommunityPanel", "CloseShop"),
          bind("SettingsCard/Card/Panels/ContactPanel", "CloseShop"), bind("SettingsCard", "SetActive", False)],
         rect((0.5, 0), None, (0, 60), (520, 140), (0.5, 0)), default=True)
-    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1360)), image("Card", CARD)], [
+    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1760)), image("Card", CARD)], [
         tab("SettingsTab", "SETTINGS", -290, "OnClickSettings"),
         tab("CommunityTab", "COMMUNITY", 0, "OnClickCommunity"),
         tab("ContactTab", "CONTACT", 290, "OnClickContact"),
@@ -327,12 +372,12 @@ def settings_card():
          "contactButton": {"ref": "SettingsCard/Card/ContactTab"},
          "settingsPanel": {"ref": "SettingsCard/Card/Panels/SettingsPanel"}, "communityPanel": {"ref": "SettingsCard/Card/Panels/CommunityPanel"},
          "contactPanel": {"ref": "SettingsCard/Card/Panels/ContactPanel"},
-         "blockA": {"asset": "tabOn"}, "blockAB_disable": {"asset": "tabOff"}}], [card], active=False)
+         "blockA": {"asset": "tabOn"}, "blockAB_disable": {"asset": "tabOff"}}], [card, reset_confirmation()], active=False)
 
 def account_button():
     """Settings panel row that opens the account card (leaderboard name, linking another computer)."""
     return text_button("AccountButton", "ACCOUNT", [bind("AccountCard", "SetActive", True)],
-                       rect((0.5, 1), None, (0, -690), (600, 120), (0.5, 1)), color=BLUE, size=46)
+                       rect((0.5, 1), None, (0, -1350), (600, 110), (0.5, 1)), color=BLUE, size=46)
 
 def account_card():
     """The account card: leaderboard name, "Link another computer" (shows a code) and "Enter a code"."""

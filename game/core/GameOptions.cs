@@ -4,9 +4,10 @@ using Quimble.Game.Core.State;
 namespace Quimble.Game.Core;
 
 /// <summary>
-/// The game's own command-line flags. <c>--level L</c> (or <c>--level=L</c>) plays the level with build
-/// index L directly: <see cref="Nivel.level"/> is set to L and the game starts in the play scene, which
-/// loads that level on top of itself. Flags that are not the game's are left for the host.
+/// The game's own command-line flags. <c>--level N</c> (or <c>--level=N</c>) plays level N as the player
+/// sees it numbered (1 to the number of levels) directly: <see cref="Nivel.level"/> is set to that level's
+/// build index and the game starts in the play scene, which loads that level on top of itself. A scene by
+/// its build index is the host's <c>--scene INDEX</c>. Flags that are not the game's are left for the host.
 /// </summary>
 public sealed class GameOptions
 {
@@ -21,7 +22,10 @@ public sealed class GameOptions
     {
     }
 
-    /// <summary>The level chosen with <c>--level</c>, or null.</summary>
+    /// <summary>The number of levels a player sees.</summary>
+    public static int LevelCount => Constants.GameEndLevel - SceneIndex.firstLevel + 1;
+
+    /// <summary>The build index of the level chosen with <c>--level</c>, or null.</summary>
     public int? level { get; private set; }
 
     /// <summary>Why the flags cannot be used, or null when they can.</summary>
@@ -30,7 +34,8 @@ public sealed class GameOptions
     /// <summary>The arguments that are not the game's flags, in their order.</summary>
     public IReadOnlyList<string> remaining => _remaining;
 
-    public static string Usage => LevelFlag + " L    play the level with build index L (" + SceneIndex.firstLevel + " to " + Constants.GameEndLevel + ") directly";
+    /// <summary>What <c>--level</c> does, for the help.</summary>
+    public static string Help => "play level N (1 to " + LevelCount + ", as numbered in the level menu) directly";
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,13 +60,13 @@ public sealed class GameOptions
 
             if (value is not null
                 && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int l)
-                && l >= SceneIndex.firstLevel && l <= Constants.GameEndLevel)
+                && l >= 1 && l <= LevelCount)
             {
-                options.level = l;
+                options.level = SceneIndex.firstLevel + l - 1;
             }
             else
             {
-                options.error ??= LevelFlag + " needs a level build index from " + SceneIndex.firstLevel + " to " + Constants.GameEndLevel
+                options.error ??= LevelFlag + " needs a level number from 1 to " + LevelCount
                     + (value is null ? "" : ", not '" + value + "'");
             }
         }

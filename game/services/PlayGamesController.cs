@@ -1,3 +1,4 @@
+using Quimble.Game.Settings;
 using System.Globalization;
 using Quimble.Platform;
 using Quimble.Game.Economy;
@@ -406,7 +407,7 @@ public class PlayGamesController : Behaviour, ICloudRecordHost, ICloudSync
     /// <summary>The frame-rate readout: shown and updated while game time runs, hidden while it stands still.</summary>
     protected override void OnUpdate()
     {
-        if (!showFpsMeter || Time.timeScale == 0f)
+        if (!showFpsMeter || DesktopPreferences.frameRateHidden || Time.timeScale == 0f)
         {
             if (fpsMeter is not null && fpsMeter.sceneObject.activeSelf)
             {

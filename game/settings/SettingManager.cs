@@ -21,6 +21,11 @@ public class SettingManager : Behaviour
         configData = SaveManager.LoadConfig();
         Setting.notificationEnabled = configData.isNotificationsEnabled;
         music = GetComponent<AudioSource>();
+        if (music is not null)
+        {
+            music.mixGroup = DesktopPreferences.MusicGroup;
+        }
+
         if (Setting.musicEnabled && music is not null)
         {
             music.Play();

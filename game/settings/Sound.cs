@@ -13,6 +13,11 @@ public class Sound : Behaviour
     protected override void OnStart()
     {
         audioSource ??= GetComponent<AudioSource>();
+        if (!isEffect && audioSource is not null)
+        {
+            audioSource.mixGroup = DesktopPreferences.MusicGroup;
+        }
+
         bool on = isEffect ? Setting.soundEnabled : Setting.musicEnabled;
         if (on)
         {

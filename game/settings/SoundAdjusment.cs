@@ -13,6 +13,11 @@ public class SoundAdjusment : Behaviour
     protected override void OnStart()
     {
         audioSource = GetComponent<AudioSource>();
+        if (!isEffect && audioSource is not null)
+        {
+            audioSource.mixGroup = DesktopPreferences.MusicGroup;
+        }
+
         if (!isEffect && Setting.musicEnabled)
         {
             Log.Error("esto lo reincia");

@@ -26,6 +26,12 @@ public sealed class AudioSource : Component
     /// <summary>Plays the main clip the first time the source becomes live.</summary>
     public bool playOnStart;
 
+    /// <summary>
+    /// The mix group the source plays in ("music", "effects"...; the game names them): what it plays is its
+    /// <see cref="volume"/> times the group's (<see cref="AudioMix"/>). Empty: a group of its own at full volume.
+    /// </summary>
+    public string mixGroup = string.Empty;
+
     /// <summary>0 to 1; changes what is playing at once.</summary>
     [SceneField]
     public float volume
@@ -34,23 +40,33 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            IAudioDevice? d = Device;
-            if (d is null)
-            {
-                return;
-            }
+            ApplyVolume();
+        }
+    }
 
-            if (_voice != NoVoice)
-            {
-                d.SetVolume(_voice, _volume);
-            }
+    /// <summary>The volume the device is given: the source's times its mix group's.</summary>
+    public float effectiveVolume => IsLive ? _volume * sceneObject.Engine.Audio.GroupVolume(mixGroup) : _volume;
 
-            for (int i = 0; i < _oneShots.Count; i++)
+    /// <summary>Puts the source's volume (and its group's) on what it plays now.</summary>
+    internal void ApplyVolume()
+    {
+        IAudioDevice? d = Device;
+        if (d is null)
+        {
+            return;
+        }
+
+        float v = effectiveVolume;
+        if (_voice != NoVoice)
+        {
+            d.SetVolume(_voice, v);
+        }
+
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            if (_oneShots[i].voice != NoVoice)
             {
-                if (_oneShots[i].voice != NoVoice)
-                {
-                    d.SetVolume(_oneShots[i].voice, _volume * _oneShots[i].scale);
-                }
+                d.SetVolume(_oneShots[i].voice, v * _oneShots[i].scale);
             }
         }
     }
@@ -100,7 +116,7 @@ public sealed class AudioSource : Component
 
         _playing = true;
         _time = 0f;
-        _voice = Device?.Play(clip, _volume, _pitch, loop) ?? NoVoice;
+        _voice = Device?.Play(clip, effectiveVolume, _pitch, loop) ?? NoVoice;
     }
 
     /// <summary>Plays a clip once over whatever the source plays.</summary>
@@ -118,7 +134,7 @@ public sealed class AudioSource : Component
         }
 
         float scale = Math.Clamp(volumeScale, 0f, 1f);
-        int voice = Device?.Play(shot, _volume * scale, _pitch, false) ?? NoVoice;
+        int voice = Device?.Play(shot, effectiveVolume * scale, _pitch, false) ?? NoVoice;
         if (_paused && voice != NoVoice)
         {
             Device?.Pause(voice);

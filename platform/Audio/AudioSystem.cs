@@ -4,6 +4,7 @@ namespace Quimble.Platform;
 internal sealed class AudioSystem(Engine engine)
 {
     private readonly List<AudioSource> _sources = new();
+    private readonly Dictionary<string, float> _groupVolumes = new(StringComparer.Ordinal);
 
     internal IAudioDevice? Device => engine.Backend.AudioDevice;
 
@@ -18,6 +19,22 @@ internal sealed class AudioSystem(Engine engine)
     }
 
     internal void Remove(AudioSource s) => _sources.Remove(s);
+
+    /// <summary>The volume of a mix group (1 for a group never set).</summary>
+    internal float GroupVolume(string group) => _groupVolumes.TryGetValue(group, out float v) ? v : 1f;
+
+    /// <summary>Sets a mix group's volume (0 to 1); what its sources play changes at once.</summary>
+    internal void SetGroupVolume(string group, float volume)
+    {
+        _groupVolumes[group] = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            if (string.Equals(_sources[i].mixGroup, group, StringComparison.Ordinal))
+            {
+                _sources[i].ApplyVolume();
+            }
+        }
+    }
 
     public void Update()
     {

@@ -32,6 +32,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default sound output, or returns null (after a log line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        RaylibTraceLog.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

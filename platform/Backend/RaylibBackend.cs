@@ -7,7 +7,7 @@ namespace Quimble.Platform;
 /// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
 /// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into
 /// the engine's input, begins and shows each frame and gives the engine its painter, through which the engine
-/// composes the frame. F11 toggles fullscreen; the close button asks the engine to quit. Only one can be open at
+/// composes the frame. F11 or Alt+Enter toggles fullscreen; the close button asks the engine to quit. Only one can be open at
 /// a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -45,7 +45,7 @@ public sealed class RaylibBackend : IBackend
 
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, look.title);
         if (!Raylib.IsWindowReady())
@@ -66,7 +66,7 @@ public sealed class RaylibBackend : IBackend
             Raylib.SetWindowPosition(p.x, p.y);
         }
 
-        _fonts = new RaylibFonts();
+        _fonts = new RaylibFonts(look.fontFolder);
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
@@ -92,6 +92,9 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether a TrueType font was found for text.</summary>
     public bool HasTrueTypeFont => _fonts.HasTrueType;
 
+    /// <summary>The file of the TrueType font text is drawn with, or null for Raylib's built-in font.</summary>
+    public string? FontFile => _fonts.RegularFile;
+
     /// <summary>The window's place and size when last seen in windowed mode, for the host to remember.</summary>
     public WindowPlacement windowPlacement => _windowed;
 
@@ -113,9 +116,19 @@ public sealed class RaylibBackend : IBackend
             _engine.quitRequested = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // Alt+Enter is the window's, like F11: the game never sees that Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             ToggleFullScreen();
+        }
+        else if (_engine.ScreenState.fullScreenWanted is bool wanted)
+        {
+            _engine.ScreenState.fullScreenWanted = null;
+            if (wanted != (Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)))
+            {
+                ToggleFullScreen();
+            }
         }
 
         UpdateScreen();
@@ -129,7 +142,7 @@ public sealed class RaylibBackend : IBackend
                 down |= Raylib.IsKeyDown(rk);
             }
 
-            input.SetKey((Key)k, down);
+            input.SetKey((Key)k, down && !(alt && (Key)k == Key.Enter));
         }
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Quimble.Platform;
 
 /// <summary>
-/// The game's TrueType font (DejaVu Sans and its bold face, found through fontconfig or at the usual
-/// paths), loaded lazily at a few pixel sizes with smooth filtering; Raylib's built-in font when none is found.
+/// The game's TrueType font (DejaVu Sans and its bold face: the game's own copy when it ships one, else
+/// found through fontconfig or at the usual paths), loaded lazily at a few pixel sizes with smooth filtering; Raylib's built-in font when none is found.
 /// Text is laid out glyph by glyph so drawing and measuring allocate nothing.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IDisposable
@@ -34,10 +34,10 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private Font _fallback;
     private bool _fallbackLoaded;
 
-    public RaylibFonts()
+    public RaylibFonts(string? shippedFolder = null)
     {
-        _regularPath = Find("DejaVu Sans", "DejaVuSans.ttf", RegularPaths);
-        _boldPath = Find("DejaVu Sans:bold", "DejaVuSans-Bold.ttf", BoldPaths);
+        _regularPath = Shipped(shippedFolder, "DejaVuSans.ttf") ?? Find("DejaVu Sans", "DejaVuSans.ttf", RegularPaths);
+        _boldPath = Shipped(shippedFolder, "DejaVuSans-Bold.ttf") ?? Find("DejaVu Sans:bold", "DejaVuSans-Bold.ttf", BoldPaths);
         if (_regularPath is null)
         {
             Log.Warning("DejaVu Sans was not found; text uses the built-in font");
@@ -46,6 +46,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
     /// <summary>Whether a TrueType font was found (false: Raylib's built-in font).</summary>
     public bool HasTrueType => _regularPath is not null;
+
+    /// <summary>The regular face's file, or null.</summary>
+    public string? RegularFile => _regularPath;
 
     /// <summary>Draws text with its top-left at (x, y) in a y-down frame; size is the line height in that frame's units.</summary>
     public void Draw(string text, float x, float y, float size, float pixelSize, Raylib_cs.Color tint, bool bold)
@@ -201,6 +204,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
         return _fallback;
     }
+
+    private static string? Shipped(string? folder, string fileName)
+        => folder is not null && File.Exists(Path.Combine(folder, fileName)) ? Path.GetFullPath(Path.Combine(folder, fileName)) : null;
 
     private static string? Find(string pattern, string fileName, string[] known)
     {

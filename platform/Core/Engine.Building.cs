@@ -16,6 +16,18 @@ public sealed partial class Engine
         obj.MoveToScene(SceneManager.Kept);
     }
 
+    /// <summary>Destroys (at the end of the frame) every object kept across scenes: a start from nothing.</summary>
+    internal void DestroyKept()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            if (_objects[i].scene == SceneManager.Kept && _objects[i].transform.parent is null)
+            {
+                MarkDestroy(_objects[i]);
+            }
+        }
+    }
+
     internal void BuildScene(Scene scene, IScenePlan plan)
     {
         Build(scene, activateRoots: true, () =>

@@ -15,6 +15,9 @@ public static class Scenes
     public static SceneOperation Unload(int buildIndex) => M.Request(SceneOperationKind.Unload, buildIndex);
 
     /// <summary>Loaded scenes, counting those being loaded or unloaded.</summary>
+    /// <summary>Destroys every object kept across scenes at the end of this frame; the next scene entered starts from nothing.</summary>
+    public static void DestroyKept() => Engine.Current.DestroyKept();
+
     public static int loadedCount => M.LoadedCount;
 
     public static Scene? activeScene => M.Active;

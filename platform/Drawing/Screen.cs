@@ -26,5 +26,8 @@ public static class Screen
     /// <summary>Forces a safe area (tests); null returns to the window's own.</summary>
     public static void SetSafeArea(Rect? area) => S.safeAreaOverride = area;
 
+    /// <summary>Asks for fullscreen (true) or a window (false); the window follows at the start of the next frame.</summary>
+    public static void RequestFullScreen(bool value) => S.fullScreenWanted = value;
+
     internal static void SetFullScreen(bool value) => S.fullScreen = value;
 }

@@ -8,4 +8,7 @@ internal sealed class ScreenState
     public Rect? safeArea;
     public float dpiScale = 1f;
     public bool fullScreen;
+
+    /// <summary>Fullscreen or windowed as asked for, applied by the backend at the start of the next frame; null when nothing is asked.</summary>
+    public bool? fullScreenWanted;
 }

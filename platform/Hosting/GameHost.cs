@@ -36,6 +36,7 @@ public static class GameHost
 
         EngineServices services = setup.services;
         services.Enter();
+        services.log.StandardErrorLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
         services.random.Seed(options.seed ?? Rng.DefaultSeed);
         if (options.dataDir is string data)
         {

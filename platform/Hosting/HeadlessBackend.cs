@@ -48,6 +48,13 @@ public class HeadlessBackend : IBackend
 
     public void BeginFrame(InputState input)
     {
+        if (_engine?.ScreenState is { fullScreenWanted: bool wanted } asked)
+        {
+            // Nothing is shown, but the game sees the mode it asked for.
+            asked.fullScreen = wanted;
+            asked.fullScreenWanted = null;
+        }
+
         if (_script is not null && _engine is not null)
         {
             _script.Apply(_engine.frameCount, input);

@@ -5,7 +5,7 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The engine's command line: --headless, --frames N, --screenshot FILE, --scene INDEX, --data-dir DIR,
-/// --cache-dir DIR, --input FILE, --check-content, --seed N, --help, --version, plus the flags the game adds.
+/// --cache-dir DIR, --input FILE, --check-content, --seed N, --fullscreen, --windowed, --verbose, --help, --version, plus the flags the game adds.
 /// Values follow the flag ("--frames 10") or are joined to it ("--frames=10"); a flag given twice keeps
 /// the last value. Anything else is refused with a <see cref="HostOptionsException"/>.
 /// </summary>
@@ -22,6 +22,9 @@ public sealed class HostOptions
         new("--input", HostFlagKind.Text, "FILE", "play scripted pointer input (lines: FRAME down|move|up X Y, world units; needs --headless)"),
         new("--check-content", HostFlagKind.Switch, string.Empty, "check every scene and template file, then quit"),
         new("--seed", HostFlagKind.Int, "N", "seed for random choices"),
+        new("--fullscreen", HostFlagKind.Switch, string.Empty, "start in fullscreen"),
+        new("--windowed", HostFlagKind.Switch, string.Empty, "start in a window"),
+        new("--verbose", HostFlagKind.Switch, string.Empty, "show every log line on standard error, not only warnings and errors"),
         new("--help", HostFlagKind.Switch, string.Empty, "show this help"),
         new("--version", HostFlagKind.Switch, string.Empty, "show the version and quit"),
     ];
@@ -52,6 +55,12 @@ public sealed class HostOptions
     public bool checkContent => _switches.Contains("--check-content");
 
     public int? seed => Int("--seed");
+
+    public bool fullscreen => _switches.Contains("--fullscreen");
+
+    public bool windowed => _switches.Contains("--windowed");
+
+    public bool verbose => _switches.Contains("--verbose");
 
     public bool help => _switches.Contains("--help");
 
@@ -127,6 +136,11 @@ public sealed class HostOptions
         if (options.headless && options.screenshot is not null)
         {
             throw new HostOptionsException("--screenshot needs a window; it cannot be used with --headless");
+        }
+
+        if (options.fullscreen && options.windowed)
+        {
+            throw new HostOptionsException("--fullscreen and --windowed cannot be used together");
         }
 
         if (options.inputFile is not null && !options.headless)

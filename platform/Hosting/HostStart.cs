@@ -12,6 +12,11 @@ internal static class HostStart
             engine.SceneSource = new ContentSceneSource(setup.contentRoot);
         }
 
+        if (options.fullscreen || options.windowed)
+        {
+            engine.ScreenState.fullScreenWanted = options.fullscreen;
+        }
+
         setup.onStart?.Invoke(engine, options);
         int first = options.scene ?? setup.firstScene;
         if (first < 0 || engine.SceneSource is null)

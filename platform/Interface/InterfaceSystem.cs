@@ -30,6 +30,7 @@ internal sealed class InterfaceSystem(Engine engine)
     private int _pressedEntry = -1;
     private int _hoveredEntry = -1;
     private TextInput? _focused;
+    private Slider? _keySlider;
 
     public Engine Engine { get; } = engine;
 
@@ -100,6 +101,11 @@ internal sealed class InterfaceSystem(Engine engine)
         if (_focused == s)
         {
             _focused = null;
+        }
+
+        if (_keySlider == s)
+        {
+            _keySlider = null;
         }
     }
 
@@ -395,12 +401,19 @@ internal sealed class InterfaceSystem(Engine engine)
                 _pressed = under is not null && under.IsInteractable() ? under : null;
                 _pressed?.OnPress();
                 Focus(_pressed as TextInput);
+                _keySlider = _pressed as Slider;
             }
             else
             {
                 _pressed = null;
+                _keySlider = null;
                 Focus(null);
             }
+        }
+
+        if (_pressed is Slider held && (input.pointerHeld || input.pointerPressed || input.pointerReleased) && held.IsInteractable())
+        {
+            DragSlider(held, p);
         }
 
         if (input.pointerReleased && _pressed is not null)
@@ -464,6 +477,19 @@ internal sealed class InterfaceSystem(Engine engine)
         return took;
     }
 
+    /// <summary>Moves a held slider's value to the pointer, over the slider's laid-out rect.</summary>
+    private void DragSlider(Slider slider, Vector2 p)
+    {
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (_nodes[i].control == slider)
+            {
+                slider.Drag(_nodes[i].rect, p);
+                return;
+            }
+        }
+    }
+
     private void Click(Selectable s)
     {
         try
@@ -495,6 +521,11 @@ internal sealed class InterfaceSystem(Engine engine)
             }
 
             return;
+        }
+
+        if (_keySlider is not null && _keySlider.IsInteractable())
+        {
+            _keySlider.HandleKeys(input);
         }
 
         if (input.GetKeyDown(Key.Enter))

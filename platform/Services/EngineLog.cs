@@ -1,8 +1,9 @@
 namespace Quimble.Platform;
 
 /// <summary>
-/// One engine's log. Lines go to standard error, to the log file once one is opened,
-/// and to any capture attached to this log. Safe to call from any thread.
+/// One engine's log. Every line goes to the log file once one is opened and to any capture attached to
+/// this log; standard error shows only lines at <see cref="StandardErrorLevel"/> or above (warnings and
+/// errors unless the player asks for more). Safe to call from any thread.
 /// </summary>
 public sealed class EngineLog
 {
@@ -24,6 +25,9 @@ public sealed class EngineLog
     /// <summary>When false, lines are not echoed to standard error (tests keep their output quiet).</summary>
     public bool EchoToStandardError { get; set; } = true;
 
+    /// <summary>The least severe level echoed to standard error (<c>--verbose</c> lowers it to info).</summary>
+    public LogLevel StandardErrorLevel { get; set; } = LogLevel.Warning;
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -39,7 +43,7 @@ public sealed class EngineLog
         var line = new LogLine(level, message, DateTime.UtcNow);
         lock (_gate)
         {
-            if (EchoToStandardError)
+            if (EchoToStandardError && level >= StandardErrorLevel)
             {
                 Console.Error.WriteLine(Format(line));
             }

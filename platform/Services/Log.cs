@@ -1,8 +1,8 @@
 namespace Quimble.Platform;
 
 /// <summary>
-/// The log of the engine in scope (see <see cref="EngineServices.Current"/>). Lines go to standard error,
-/// to the log file once one is opened, and to any capture attached. Safe to call from any thread.
+/// The log of the engine in scope (see <see cref="EngineServices.Current"/>). Lines go to standard error (warnings and
+/// errors unless verbose), to the log file once one is opened, and to any capture attached. Safe to call from any thread.
 /// </summary>
 public static class Log
 {
@@ -20,6 +20,13 @@ public static class Log
     {
         get => L.EchoToStandardError;
         set => L.EchoToStandardError = value;
+    }
+
+    /// <inheritdoc cref="EngineLog.StandardErrorLevel"/>
+    public static LogLevel StandardErrorLevel
+    {
+        get => L.StandardErrorLevel;
+        set => L.StandardErrorLevel = value;
     }
 
     public static void Info(string message) => L.Write(LogLevel.Info, message);

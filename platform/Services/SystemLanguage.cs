@@ -1,9 +1,11 @@
 namespace Quimble.Platform;
 
 /// <summary>
-/// The language the player's desktop runs in, read the way gettext reads it: the locale from
-/// LC_ALL, LC_MESSAGES or LANG ("C" and "POSIX" mean English), then the first entry of LANGUAGE
-/// when it is set. Exposed as a two-letter code ("es") and an English name ("Spanish").
+/// The language the player's desktop runs in. Where the locale variables are set (Linux and other Unix
+/// desktops) it is read the way gettext reads them: the locale from LC_ALL, LC_MESSAGES or LANG ("C" and
+/// "POSIX" mean English), then the first entry of LANGUAGE when it is set. Where none is set (Windows and
+/// macOS set none for a program started from the desktop) it is the system's user-interface culture.
+/// Exposed as a two-letter code ("es") and an English name ("Spanish").
 /// </summary>
 public static class SystemLanguage
 {
@@ -33,7 +35,25 @@ public static class SystemLanguage
     }
 
     /// <summary>Two-letter code of the system language, "en" when none is set.</summary>
-    public static string Code => Override is string locale ? CodeOf(locale) : FromEnvironment(Environment.GetEnvironmentVariable);
+    public static string Code => Override is string locale
+        ? CodeOf(locale)
+        : FromSystem(Environment.GetEnvironmentVariable, System.Globalization.CultureInfo.CurrentUICulture, OperatingSystem.IsWindows());
+
+    private static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"];
+
+    /// <summary>
+    /// The code from the locale variables when one is set (never on Windows, whose programs do not use them),
+    /// otherwise from the user-interface <paramref name="culture"/> ("es-MX" gives "es"; the invariant culture "en").
+    /// </summary>
+    public static string FromSystem(Func<string, string?> variable, System.Globalization.CultureInfo culture, bool windows)
+    {
+        if (!windows && LocaleVariables.Any(name => !string.IsNullOrWhiteSpace(variable(name))))
+        {
+            return FromEnvironment(variable);
+        }
+
+        return CodeOf(culture.Name);
+    }
 
     /// <summary>English name of the system language ("Spanish"), "Unknown" for a language not listed.</summary>
     public static string Name => NameOf(Code);

@@ -4,7 +4,8 @@ using System.Diagnostics;
 namespace Quimble.Platform;
 
 /// <summary>
-/// Opens a link with the desktop's handler (xdg-open, started directly, never through a shell).
+/// Opens a link with the desktop's handler, never through a shell: xdg-open on Linux and `open` on macOS,
+/// started directly with the link as their one argument, the system's own handler (ShellExecute) on Windows.
 /// Only absolute http, https and mailto links are opened unless the build setting
 /// "url.allowedSchemes" (comma-separated) names other schemes; schemes that run or read something on
 /// this machine (file, javascript, data...) are never opened, whatever the setting says. Links with a
@@ -42,10 +43,7 @@ public static class UrlOpener
             return false;
         }
 
-        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-
-        // The link as written: some handlers (store links) do not accept the normalised form.
-        start.ArgumentList.Add(link);
+        ProcessStartInfo start = HandlerFor(link, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
         try
         {
             Launcher(start);
@@ -53,9 +51,23 @@ public static class UrlOpener
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Log.Warning("cannot open link " + link + ": the system handler xdg-open did not start (" + ex.Message + ")");
+            Log.Warning("cannot open link " + link + ": the system handler " + (start.UseShellExecute ? "ShellExecute" : start.FileName) + " did not start (" + ex.Message + ")");
             return false;
         }
+    }
+
+    /// <summary>How a checked link is handed to the system: the link as written, for some handlers (store links) do not accept the normalised form.</summary>
+    public static ProcessStartInfo HandlerFor(string link, bool windows, bool macOS)
+    {
+        if (windows)
+        {
+            // ShellExecute hands the link to the handler registered for its scheme; no command line is built.
+            return new ProcessStartInfo(link) { UseShellExecute = true };
+        }
+
+        var start = new ProcessStartInfo(macOS ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(link);
+        return start;
     }
 
     private static string Printable(string text)

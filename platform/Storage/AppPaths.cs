@@ -23,6 +23,12 @@ public static class AppPaths
         set => F.configFolder = value;
     }
 
+    public static string stateFolder
+    {
+        get => F.stateFolder;
+        set => F.stateFolder = value;
+    }
+
     /// <summary>Forgets overrides so the next read resolves from the environment again.</summary>
     public static void Reset() => F.Reset();
 

@@ -20,12 +20,12 @@ public sealed class WindowScene : IDisposable
     public Platform.Engine World { get; }
 
     /// <summary>Opens a window, or returns null (and says why) when there is no display.</summary>
-    public static WindowScene? Open(ITestOutputHelper output, int width = 540, int height = 960)
+    public static WindowScene? Open(ITestOutputHelper output, int width = 540, int height = 960, WindowSetup? window = null)
     {
         WindowDisplay.Require();
 
         Log.EchoToStandardError = false;
-        return new WindowScene(new RaylibBackend(new WindowPlacement(0, 0, width, height)));
+        return new WindowScene(new RaylibBackend(new WindowPlacement(0, 0, width, height), window: window));
     }
 
     public static Camera MainCamera(Vector2 at, float size, Color background)

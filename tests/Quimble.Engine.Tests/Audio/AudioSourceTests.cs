@@ -188,4 +188,33 @@ public sealed class AudioSourceTests : IDisposable
         _log.Dispose();
         Log.EchoToStandardError = _echo;
     }
+
+    [Fact]
+    public void A_mix_groups_volume_multiplies_what_its_sources_play_now_and_later_and_leaves_other_groups_alone()
+    {
+        AudioSource music = Source(Clip("theme"));
+        music.mixGroup = "music";
+        music.volume = 0.8f;
+        AudioSource click = Source(Clip("click"));
+        click.mixGroup = "effects";
+        music.Play();
+        click.Play();
+
+        AudioMix.SetVolume("music", 0.5f);
+        click.PlayOneShot(Clip("pop"), 0.5f);
+        AudioMix.SetVolume("effects", 0.2f);
+        music.Play();
+        AudioMix.SetVolume("music", 7f);
+
+        Assert.Equal(
+            [
+                "Play theme v1 vol=0.8 loop=False", "Play click v2 vol=1 loop=False", "Volume v1 0.4",
+                "Play pop v3 vol=0.5 loop=False", "Volume v2 0.2", "Volume v3 0.1",
+                "Stop v1", "Play theme v4 vol=0.4 loop=False", "Volume v4 0.8",
+            ],
+            _device.Calls);
+        Assert.Equal(1f, AudioMix.GetVolume("music"));
+        Assert.Equal(1f, AudioMix.GetVolume("never set"));
+        Assert.Equal(0.2f, click.effectiveVolume, 3);
+    }
 }

@@ -126,6 +126,30 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(cache, seenCache);
     }
 
+    [Theory]
+    [InlineData("", false, LogLevel.Warning)]
+    [InlineData("--fullscreen", true, LogLevel.Warning)]
+    [InlineData("--windowed --verbose", false, LogLevel.Info)]
+    [InlineData("--fullscreen --verbose", true, LogLevel.Info)]
+    public void The_window_mode_and_the_terminal_level_follow_the_command_line(string flags, bool fullScreen, LogLevel shown)
+    {
+        bool? seenFull = null;
+        LogLevel? seenLevel = null;
+        var setup = new HostSetup
+        {
+            onQuit = _ =>
+            {
+                seenFull = Screen.fullScreen;
+                seenLevel = Log.StandardErrorLevel;
+            },
+        };
+        string[] args = ["--headless", "--frames", "2", .. flags.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+
+        Assert.Equal(0, GameHost.Run(args, setup, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(fullScreen, seenFull);
+        Assert.Equal(shown, seenLevel);
+    }
+
     [Fact]
     public void Without_a_display_the_desktop_host_says_so_and_fails_instead_of_crashing()
     {

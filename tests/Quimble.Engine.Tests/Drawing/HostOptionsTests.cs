@@ -59,6 +59,8 @@ public sealed class HostOptionsTests
     [InlineData("--screenshot --headless", "--screenshot needs a value (FILE), not '--headless'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--input moves.txt", "--input is only used with --headless")]
+    [InlineData("--fullscreen --windowed", "--fullscreen and --windowed cannot be used together")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     public void A_bad_command_line_is_refused_with_a_message_naming_the_fault(string line, string message)
     {
         var ex = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' '), GameFlags));
@@ -90,7 +92,7 @@ public sealed class HostOptionsTests
         Assert.Equal(0, GameHost.Run(["--help"], setup, output, TextWriter.Null));
 
         string help = output.ToString();
-        foreach (string flag in new[] { "--headless", "--frames N", "--screenshot FILE", "--scene INDEX", "--data-dir DIR", "--cache-dir DIR", "--input FILE", "--check-content", "--seed N", "--help", "--version", "--level L", "--cheat" })
+        foreach (string flag in new[] { "--headless", "--frames N", "--screenshot FILE", "--scene INDEX", "--data-dir DIR", "--cache-dir DIR", "--input FILE", "--check-content", "--seed N", "--fullscreen", "--windowed", "--verbose", "--help", "--version", "--level L", "--cheat" })
         {
             Assert.Contains("  " + flag + " ", help, StringComparison.Ordinal);
         }

@@ -88,7 +88,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(12, frames);
         Image img = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal(Color.FromBytes(0x10, 0x80, 0x40), img.GetPixel(img.width / 2, img.height / 2));
-        Assert.True(Preferences.HasKey(WindowPlacement.KeyWidth));
+        Assert.True(File.Exists(WindowPlacement.FilePath), "the window's place is kept in the state folder");
+        Assert.NotNull(WindowPlacement.Load());
     }
 
     private static void Pump(WindowScene w, Func<bool> done)
@@ -100,6 +101,45 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.True(done(), "the window did not see the input in time");
+    }
+
+    [Fact]
+    public void Alt_enter_and_f11_switch_between_fullscreen_and_a_window_and_that_enter_is_not_the_games()
+    {
+        using WindowScene? w = WindowScene.Open(output);
+        if (w is null)
+        {
+            return;
+        }
+
+        var probe = new SceneObject("probe").AddComponent<EnterProbe>();
+        w.Frames(3);
+        Assert.False(Screen.fullScreen);
+        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
+        Assert.True(Run("xdotool", "mousemove", ((int)window.X + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)window.Y + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1"));
+        w.Frames(3);
+
+        Assert.True(Run("xdotool", "keydown", "alt", "keydown", "Return"));
+        Pump(w, () => Screen.fullScreen);
+        Assert.True(Run("xdotool", "keyup", "Return", "keyup", "alt"));
+        w.Frames(3);
+        Assert.True(Screen.fullScreen);
+        Assert.False(probe.sawEnter);
+        Assert.True(Run("xdotool", "keydown", "F11"));
+        Pump(w, () => !Screen.fullScreen);
+        Assert.True(Run("xdotool", "keyup", "F11"));
+        Assert.False(Screen.fullScreen);
+        Assert.True(Run("xdotool", "keydown", "Return"));
+        Pump(w, () => probe.sawEnter);
+        Assert.True(Run("xdotool", "keyup", "Return"));
+        Assert.True(probe.sawEnter);
+    }
+
+    private sealed class EnterProbe : Behaviour
+    {
+        public bool sawEnter;
+
+        protected internal override void OnUpdate() => sawEnter |= Input.GetKey(Key.Enter) || Input.GetKeyDown(Key.Enter);
     }
 
     private sealed class InputProbe : Behaviour

@@ -16,4 +16,6 @@ public sealed class UiProbe : Behaviour
     public void Pick(int index) => Calls.Add("Pick:" + index);
 
     public void Said(string text) => Calls.Add("Said:" + text);
+
+    public void Level(float value) => Calls.Add("Level:" + value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -46,6 +46,24 @@ public sealed class SystemLanguageTests
     }
 
     [Theory]
+    [InlineData(null, "es-MX", false, "es")]
+    [InlineData("", "pt-BR", false, "pt")]
+    [InlineData(null, "", false, "en")]
+    [InlineData("fr_FR.UTF-8", "es-MX", false, "fr")]
+    [InlineData("C", "de-DE", false, "en")]
+    [InlineData("fr_FR.UTF-8", "ja-JP", true, "ja")]
+    [InlineData(null, "zh-Hans-CN", true, "zh")]
+    public void Without_locale_variables_or_on_windows_the_culture_of_the_system_is_the_language(string? lang, string culture, bool windows, string code)
+    {
+        var variables = new Dictionary<string, string?> { ["LANG"] = lang };
+        System.Globalization.CultureInfo ui = culture.Length == 0
+            ? System.Globalization.CultureInfo.InvariantCulture
+            : System.Globalization.CultureInfo.GetCultureInfo(culture);
+
+        Assert.Equal(code, SystemLanguage.FromSystem(name => variables.GetValueOrDefault(name), ui, windows));
+    }
+
+    [Theory]
     [InlineData("en", "English")]
     [InlineData("es", "Spanish")]
     [InlineData("fr", "French")]

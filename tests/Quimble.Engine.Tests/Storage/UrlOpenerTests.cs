@@ -110,6 +110,30 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.Equal(new[] { "market://details?id=com.quimble", "https://example.com/" }, _launched.Select(s => s.ArgumentList[0]));
     }
 
+    [Theory]
+    [InlineData(false, false, "xdg-open")]
+    [InlineData(false, true, "open")]
+    public void On_unix_desktops_the_handler_program_gets_the_link_as_its_one_argument(bool windows, bool macOS, string program)
+    {
+        ProcessStartInfo start = UrlOpener.HandlerFor("https://example.com/a b?x=1&y=$(id)", windows, macOS);
+
+        Assert.Equal(program, start.FileName);
+        Assert.False(start.UseShellExecute);
+        Assert.Equal("https://example.com/a b?x=1&y=$(id)", Assert.Single(start.ArgumentList));
+        Assert.Empty(start.Arguments);
+    }
+
+    [Fact]
+    public void On_windows_the_link_goes_to_the_systems_own_handler_and_no_command_line_is_built()
+    {
+        ProcessStartInfo start = UrlOpener.HandlerFor("https://example.com/?q=a&b", windows: true, macOS: false);
+
+        Assert.True(start.UseShellExecute);
+        Assert.Equal("https://example.com/?q=a&b", start.FileName);
+        Assert.Empty(start.ArgumentList);
+        Assert.Empty(start.Arguments);
+    }
+
     [Fact]
     public void A_handler_that_does_not_start_is_a_warning()
     {

@@ -5,11 +5,13 @@ namespace Quimble.Tests.Core;
 public class GameOptionsTests
 {
     [Theory]
-    [InlineData(new[] { "--level", "7" }, 7, 1, "")]
-    [InlineData(new[] { "--headless", "--level=41", "--frames", "5" }, 41, 1, "--headless --frames 5")]
-    [InlineData(new[] { "--level", "2", "--level", "3" }, 3, 1, "")]
+    [InlineData(new[] { "--level", "1" }, 2, 1, "")]
+    [InlineData(new[] { "--level", "7" }, 8, 1, "")]
+    [InlineData(new[] { "--headless", "--level=40", "--frames", "5" }, 41, 1, "--headless --frames 5")]
+    [InlineData(new[] { "--level", "2", "--level", "3" }, 4, 1, "")]
     [InlineData(new[] { "--headless" }, null, 0, "--headless")]
-    public void A_level_flag_starts_in_the_play_scene(string[] args, int? level, int start, string rest)
+    [InlineData(new[] { "--scene", "5" }, null, 0, "--scene 5")]
+    public void A_level_flag_by_its_number_in_the_menu_starts_in_the_play_scene(string[] args, int? level, int start, string rest)
     {
         GameOptions options = GameOptions.Parse(args);
 
@@ -21,8 +23,8 @@ public class GameOptionsTests
 
     [Theory]
     [InlineData("--level")]
-    [InlineData("--level", "1")]
-    [InlineData("--level", "42")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "41")]
     [InlineData("--level", "-3")]
     [InlineData("--level", "two")]
     [InlineData("--level=")]
@@ -31,7 +33,7 @@ public class GameOptionsTests
         GameOptions options = GameOptions.Parse(args);
 
         Assert.NotNull(options.error);
-        Assert.Contains("from 2 to 41", options.error);
+        Assert.Contains("from 1 to 40", options.error);
         Assert.Null(options.level);
     }
 
@@ -40,7 +42,7 @@ public class GameOptionsTests
     {
         try
         {
-            GameOptions.Parse(["--level", "12"]).Apply();
+            GameOptions.Parse(["--level", "11"]).Apply();
             Assert.Equal(12, Nivel.level);
             GameOptions.Parse([]).Apply();
             Assert.Equal(12, Nivel.level);

@@ -8,12 +8,20 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private readonly HashSet<int> _playing = new();
     private int _next;
 
+    private readonly Dictionary<int, float> _volumes = new();
+    private readonly Dictionary<string, int> _lastVoice = new(StringComparer.Ordinal);
+
     public List<string> Played { get; } = new();
+
+    /// <summary>The volume the last voice of a clip plays at now.</summary>
+    public float VolumeOf(string clip) => _volumes[_lastVoice[clip]];
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         Played.Add(clip.name);
         _playing.Add(++_next);
+        _volumes[_next] = volume;
+        _lastVoice[clip.name] = _next;
         return _next;
     }
 
@@ -27,9 +35,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Stop(int voice) => _playing.Remove(voice);
 
-    public void SetVolume(int voice, float volume)
-    {
-    }
+    public void SetVolume(int voice, float volume) => _volumes[voice] = volume;
 
     public void SetPitch(int voice, float pitch)
     {

@@ -25,7 +25,8 @@ public sealed class ScorePanelWindowTests
             PlayContent.KeptWallet(lifes: 3, balls: 6);
             Nivel.level = 2;
             Scenes.Enter(1);
-            world.Frames(40, 1f / 60f);
+            // The win at frame 10, then the panel's arrival: the card pops in and the stars stamp down.
+            world.Frames(100, 1f / 60f);
             Assert.True(SceneObject.Find("ScoreCanvas/PanelScore") is not null, "the score panel is not shown");
 
             ScreenCapture.CaptureScreenshot(shot);

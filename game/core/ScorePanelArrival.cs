@@ -27,7 +27,7 @@ public sealed class ScorePanelArrival : Behaviour
     public AudioSource? stampSound;
 
     /// <summary>Seconds the shatter plays alone before the card comes.</summary>
-    public float delay = 0.3f;
+    public float delay = 0.4f;
 
     /// <summary>Seconds the card takes to pop in.</summary>
     public float popSeconds = 0.2f;

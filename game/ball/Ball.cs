@@ -148,6 +148,7 @@ public sealed partial class Ball : SlingBall
         }
         else
         {
+            ballManager?.ShowRestartNotice();
             yield return new WaitSeconds(6f);
             GameManager.instance?.RestartLevel();
             ScoreManager.Instance?.IncreasePointTries();

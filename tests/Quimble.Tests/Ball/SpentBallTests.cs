@@ -77,6 +77,33 @@ public sealed class SpentBallTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_ball_says_no_balls_are_left_until_the_level_restarts_unless_the_level_is_won(bool wonBefore)
+    {
+        (BallWorld world, SlingRig rig, CoinManger _, GameManager game) = Level(chain: 1);
+        using (world)
+        {
+            SceneObject notice = null!;
+            world.Build(() => notice = new SceneObject("RestartNotice"));
+            notice.SetActive(false);
+            rig.Manager.restartNotice = notice;
+            game.levelComplete = wonBefore;
+            Release(rig.Balls[0]);
+
+            world.RunFor(2.28);
+            Assert.False(notice.activeSelf);
+            world.RunFor(0.04);
+            Assert.Equal(!wonBefore, notice.activeSelf);
+
+            // The ball still rolling into the target wins after all: the notice goes.
+            game.levelComplete = true;
+            world.Frame();
+            Assert.False(notice.activeSelf);
+        }
+    }
+
     [Fact]
     public void Empty_wallet_brings_the_next_ball_one_frame_later()
     {

@@ -17,6 +17,7 @@ public sealed partial class Ball
         }
 
         _bouncesThisFlight++;
+        ballManager?.puff?.Play(pos);
 
         ScoreManager? score = ScoreManager.Instance;
         if (otherTag == "enemy")

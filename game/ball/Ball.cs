@@ -161,6 +161,7 @@ public sealed partial class Ball : SlingBall
             yield break;
         }
 
+        ballManager?.puff?.Play(pos);
         SceneObject.Destroy(sceneObject);
         CoinManger.instance?.DiscountBall();
         GameManager.instance?.CreateBall();

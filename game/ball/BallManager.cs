@@ -15,6 +15,9 @@ public sealed class BallManager : AimingDriver<Ball>
     /// <summary>Shown from the last ball's miss until the level restarts (the level scene goes with it).</summary>
     public SceneObject? restartNotice;
 
+    /// <summary>The level's one puff of dust, for contacts and spent balls.</summary>
+    public Puff? puff;
+
     /// <summary>The notice is showing.</summary>
     public bool restartNoticeShown => restartNotice is { activeSelf: true };
 

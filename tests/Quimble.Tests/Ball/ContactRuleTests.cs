@@ -29,6 +29,44 @@ public sealed class ContactRuleTests
     }
 
     [Fact]
+    public void Every_contact_and_the_spent_ball_leave_a_puff_where_the_ball_is()
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world, chain: 2, hookAt: new Vector2(1f, 2f));
+        SceneObject other = null!;
+        Puff puff = null!;
+        world.Build(() =>
+        {
+            other = new SceneObject("Other");
+            var obj = new SceneObject("Puff");
+            for (int i = 0; i < 3; i++)
+            {
+                var bit = new SceneObject("Bit" + i);
+                bit.AddComponent<SpriteRenderer>();
+                bit.transform.SetParent(obj.transform);
+            }
+
+            puff = obj.AddComponent<Puff>();
+        });
+        rig.Manager.puff = puff;
+        world.Frame();
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
+
+        world.DeliverContact(ball.sceneObject, other, new Vector2(0f, 1f));
+        Assert.True(puff.playing);
+        Assert.Equal(ball.pos with { Z = 0f }, puff.transform.position);
+        Assert.All(puff.sceneObject.GetComponentsInChildren<SpriteRenderer>(), r => Assert.True(r.enabled));
+        world.RunFor(0.4);
+        Assert.False(puff.playing);
+        Assert.All(puff.sceneObject.GetComponentsInChildren<SpriteRenderer>(), r => Assert.False(r.enabled));
+
+        ball.StartRoutine(ball.Release(true));
+        world.RunFor(8.4);
+        Assert.True(ball.sceneObject.destroyed);
+        Assert.Equal(2, puff.played);
+    }
+
+    [Fact]
     public void Only_the_first_unstable_plank_contact_logs_the_change_and_every_pickup_counts_twice()
     {
         using var world = new BallWorld();

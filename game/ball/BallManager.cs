@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quimble.Platform;
 using Quimble.Game.Core;
 using Quimble.Game.Core.State;
@@ -17,6 +18,17 @@ public sealed class BallManager : AimingDriver<Ball>
 
     /// <summary>The level's one puff of dust, for contacts and spent balls.</summary>
     public Puff? puff;
+
+    /// <summary>The level's balls still to come, shown waiting on the ground by the sling's post.</summary>
+    public Transform? waiting;
+
+    /// <summary>Height of the ground the waiting balls sit on.</summary>
+    public float groundTop = -7.9f;
+
+    private Transform? _hook;
+
+    /// <summary>How many balls are shown waiting.</summary>
+    public int ballsWaiting { get; private set; }
 
     /// <summary>The notice is showing.</summary>
     public bool restartNoticeShown => restartNotice is { activeSelf: true };
@@ -43,11 +55,48 @@ public sealed class BallManager : AimingDriver<Ball>
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        ShowWaiting();
 
         // The last ball can still roll into the target while the notice shows.
         if (restartNoticeShown && LevelWon())
         {
             restartNotice!.SetActive(false);
+        }
+    }
+
+    /// <summary>One picture for each ball after the one on the sling that has not come to it yet.</summary>
+    private void ShowWaiting()
+    {
+        if (waiting is null)
+        {
+            return;
+        }
+
+        int count = 0;
+        SceneObject? next = ball is { destroyed: false } ? ball.nextBall : null;
+        while (next is not null && !next.destroyed && !next.activeSelf && count < 16)
+        {
+            count++;
+            next = next.GetComponent<Ball>()?.nextBall;
+        }
+
+        ballsWaiting = count;
+        _hook ??= SceneObject.Find("Hook")?.transform;
+        if (_hook is not null)
+        {
+            waiting.position = new Vector3(_hook.position.X + 0.6f, groundTop, 0f);
+        }
+
+        int i = 0;
+        foreach (Transform picture in waiting.children)
+        {
+            bool shown = i < count;
+            if (picture.sceneObject.activeSelf != shown)
+            {
+                picture.sceneObject.SetActive(shown);
+            }
+
+            i++;
         }
     }
 

@@ -105,6 +105,34 @@ public sealed class SpentBallTests
     }
 
     [Fact]
+    public void The_balls_still_to_come_wait_by_the_sling_one_fewer_each_time_one_comes_to_it()
+    {
+        (BallWorld world, SlingRig rig, CoinManger _, GameManager _) = Level(chain: 3);
+        using (world)
+        {
+            SceneObject row = null!;
+            world.Build(() =>
+            {
+                row = new SceneObject("Waiting");
+                for (int i = 0; i < 4; i++)
+                {
+                    new SceneObject("Wait" + i).transform.SetParent(row.transform);
+                }
+            });
+            rig.Manager.waiting = row.transform;
+            world.Frame();
+            Assert.Equal(2, rig.Manager.ballsWaiting);
+            Assert.Equal([true, true, false, false], row.transform.children.Select(c => c.sceneObject.activeSelf));
+            Assert.Equal(rig.Hook.transform.position.X + 0.6f, row.transform.position.X, 3);
+
+            Release(rig.Balls[0]);
+            world.RunFor(2.32);
+            Assert.Equal(1, rig.Manager.ballsWaiting);
+            Assert.Equal([true, false, false, false], row.transform.children.Select(c => c.sceneObject.activeSelf));
+        }
+    }
+
+    [Fact]
     public void Empty_wallet_brings_the_next_ball_one_frame_later()
     {
         (BallWorld world, SlingRig rig, CoinManger _, GameManager _) = Level(chain: 2, walletBalls: 0);

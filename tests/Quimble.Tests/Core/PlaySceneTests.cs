@@ -51,7 +51,8 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Equal(new[] { StarArt.Full, StarArt.Full, StarArt.Full }, Stars(panel));
         _world.Frames(15);
         Assert.Equal("565", Text("ScoreCanvas/PanelScore/Card/ScoreText"));
-        Assert.Equal("Total 0", Text("ScoreCanvas/PanelScore/Card/TotalLabel"));
+        // The total counts this first win already; it is recorded when the player moves on.
+        Assert.Equal("Total 565", Text("ScoreCanvas/PanelScore/Card/TotalLabel"));
         Assert.False(TimeManager.instance!.playing);
 
         Press("ScoreCanvas/PanelScore/Card/NextButton");

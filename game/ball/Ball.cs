@@ -167,7 +167,11 @@ public sealed partial class Ball : SlingBall
         GameManager.instance?.CreateBall();
     }
 
-    protected override void OnLaunched() => _bouncesThisFlight = 0;
+    protected override void OnLaunched()
+    {
+        _bouncesThisFlight = 0;
+        GetComponent<BallFace>()?.Stretch();
+    }
 
     protected override void DeactivateTouchArea() => touchArea?.setInactive();
 }

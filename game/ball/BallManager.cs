@@ -87,16 +87,14 @@ public sealed class BallManager : AimingDriver<Ball>
             waiting.position = new Vector3(_hook.position.X + 0.6f, groundTop, 0f);
         }
 
-        int i = 0;
-        foreach (Transform picture in waiting.children)
+        for (int i = 0; i < waiting.childCount; i++)
         {
+            SceneObject picture = waiting.GetChild(i).sceneObject;
             bool shown = i < count;
-            if (picture.sceneObject.activeSelf != shown)
+            if (picture.activeSelf != shown)
             {
-                picture.sceneObject.SetActive(shown);
+                picture.SetActive(shown);
             }
-
-            i++;
         }
     }
 

@@ -6,15 +6,17 @@ namespace Quimble.Game.Platform;
 /// <summary>
 /// The levels' worlds: every <see cref="LevelsPerWorld"/> levels in a row share a world (meadow by day,
 /// sunset, night, winter), which gives some of the palette's colours values of its own (its sky, its wood,
-/// its ground, its gem). The data file "worlds.json" is built into the game as the palette is; a colour
-/// name it gives that the palette lacks is an error when the table is read.
+/// its ground, its gem). A world may also take single levels of another world's run ("levels", numbered as
+/// on screen from 1), for a level whose name asks for its mood. The data file "worlds.json" is built into the
+/// game as the palette is; a colour name it gives that the palette lacks, or a level claimed twice, is an
+/// error when the table is read.
 /// </summary>
 public static class WorldThemes
 {
     /// <summary>The file's name, as errors name it.</summary>
     public const string FileName = "worlds.json";
 
-    private static readonly (int PerWorld, string[] Names, PaletteTable[] Colours) Table = Read();
+    private static readonly (int PerWorld, string[] Names, PaletteTable[] Colours, Dictionary<int, int> Levels) Table = Read();
 
     /// <summary>How many levels in a row share a world.</summary>
     public static int LevelsPerWorld => Table.PerWorld;
@@ -23,7 +25,8 @@ public static class WorldThemes
     public static IReadOnlyList<string> Names => Table.Names;
 
     /// <summary>The world of the level with this number, counted from 0; past the last world, the last.</summary>
-    public static int WorldOf(int levelFromZero) => Math.Clamp(levelFromZero / Table.PerWorld, 0, Table.Names.Length - 1);
+    public static int WorldOf(int levelFromZero)
+        => Table.Levels.TryGetValue(levelFromZero + 1, out int world) ? world : Math.Clamp(levelFromZero / Table.PerWorld, 0, Table.Names.Length - 1);
 
     /// <summary>The world's own value of a palette colour, if it gives one.</summary>
     public static Color? Colour(int world, string name)
@@ -39,7 +42,7 @@ public static class WorldThemes
 
     /// <summary>Reads and checks the table from its text.</summary>
     /// <exception cref="ContentException">The text is not such a table; the message names the file and the entry.</exception>
-    internal static (int PerWorld, string[] Names, PaletteTable[] Colours) Parse(string text, IReadOnlyCollection<string> palette)
+    internal static (int PerWorld, string[] Names, PaletteTable[] Colours, Dictionary<int, int> Levels) Parse(string text, IReadOnlyCollection<string> palette)
     {
         try
         {
@@ -53,6 +56,7 @@ public static class WorldThemes
 
             var names = new List<string>();
             var colours = new List<PaletteTable>();
+            var levels = new Dictionary<int, int>();
             foreach (JsonElement world in root.GetProperty("worlds").EnumerateArray())
             {
                 string name = world.GetProperty("name").GetString() ?? string.Empty;
@@ -65,6 +69,18 @@ public static class WorldThemes
                     }
                 }
 
+                if (world.TryGetProperty("levels", out JsonElement taken))
+                {
+                    foreach (JsonElement level in taken.EnumerateArray())
+                    {
+                        int number = level.GetInt32();
+                        if (number < 1 || !levels.TryAdd(number, names.Count))
+                        {
+                            throw new ContentException(FileName, name, "levels", "level " + number + " is not a level number, or another world has it");
+                        }
+                    }
+                }
+
                 names.Add(name);
                 colours.Add(table);
             }
@@ -74,7 +90,7 @@ public static class WorldThemes
                 throw new ContentException(FileName, null, "worlds", "lists no world");
             }
 
-            return (perWorld, names.ToArray(), colours.ToArray());
+            return (perWorld, names.ToArray(), colours.ToArray(), levels);
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
@@ -82,7 +98,7 @@ public static class WorldThemes
         }
     }
 
-    private static (int, string[], PaletteTable[]) Read()
+    private static (int, string[], PaletteTable[], Dictionary<int, int>) Read()
     {
         using Stream stream = typeof(WorldThemes).Assembly.GetManifestResourceStream(FileName)
             ?? throw new ContentException(FileName, null, null, "is not built into the game");

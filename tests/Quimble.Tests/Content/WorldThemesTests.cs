@@ -32,9 +32,12 @@ public sealed class WorldThemesTests
     [InlineData(22, 2)]
     [InlineData(31, 2)]
     [InlineData(32, 3)]
+    [InlineData(34, 2)]
+    [InlineData(35, 3)]
+    [InlineData(36, 2)]
     [InlineData(41, 3)]
     [InlineData(42, -1)]
-    public void A_scene_is_in_the_world_of_its_level_and_a_menu_in_none(int buildIndex, int world)
+    public void A_scene_is_in_the_world_of_its_level_or_the_one_that_takes_it_and_a_menu_in_none(int buildIndex, int world)
     {
         GameSession.Reset();
         Assert.Equal(world, Paint.WorldOfScene(new Scene(buildIndex, "scene" + buildIndex)));
@@ -45,6 +48,7 @@ public sealed class WorldThemesTests
     [InlineData("""{"levelsPerWorld": 10, "worlds": [{"name": "Dusk", "colours": {"SkyTop": "navy"}}]}""", "SkyTop", "expected a colour")]
     [InlineData("""{"levelsPerWorld": 0, "worlds": [{"name": "Dusk", "colours": {}}]}""", "levelsPerWorld", "at least 1")]
     [InlineData("""{"levelsPerWorld": 10, "worlds": []}""", "worlds", "lists no world")]
+    [InlineData("""{"levelsPerWorld": 10, "worlds": [{"name": "A", "levels": [3], "colours": {}}, {"name": "B", "levels": [3], "colours": {}}]}""", "levels", "another world has it")]
     [InlineData("""{"worlds": []}""", null, "not a table of worlds")]
     public void A_damaged_world_file_is_reported_with_the_entry(string text, string? entry, string problem)
     {

@@ -435,7 +435,7 @@ def menu_scene():
             {"template": "LifeClock"},
             wallet_row((0, -240)),
             node("Title", [rect((0.5, 1), None, (0, -420), (1000, 360), (0.5, 1))] + label("Quimble\nQuimble", 150, TEXT, True)),
-            text_button("PlayButton", "PLAY", [bind("MenuManager", "ChangeMainMenu")], rect((0.5, 0), None, (0, 380), (640, 190), (0.5, 0)), size=80, default=True),
+            text_button("PlayButton", "PLAY", [bind("MenuManager", "OpenNextLevelPage")], rect((0.5, 0), None, (0, 380), (640, 190), (0.5, 0)), size=80, default=True),
             text_button("SettingsButton", "SETTINGS", [bind("SettingsCard", "SetActive", True), bind("SettingsCard", "OnClickSettings")],
                         rect((0.5, 0), None, (-230, 140), (420, 140), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=50),
             text_button("ShopButton", "SHOP", [bind("ShopCard", "OpenShop")],

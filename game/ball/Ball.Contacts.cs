@@ -17,6 +17,8 @@ public sealed partial class Ball
         }
 
         _bouncesThisFlight++;
+        ballManager?.puff?.Play(pos);
+        GetComponent<BallFace>()?.Squash();
 
         ScoreManager? score = ScoreManager.Instance;
         if (otherTag == "enemy")

@@ -148,6 +148,7 @@ public sealed partial class Ball : SlingBall
         }
         else
         {
+            ballManager?.ShowRestartNotice();
             yield return new WaitSeconds(6f);
             GameManager.instance?.RestartLevel();
             ScoreManager.Instance?.IncreasePointTries();
@@ -160,12 +161,17 @@ public sealed partial class Ball : SlingBall
             yield break;
         }
 
+        ballManager?.puff?.Play(pos);
         SceneObject.Destroy(sceneObject);
         CoinManger.instance?.DiscountBall();
         GameManager.instance?.CreateBall();
     }
 
-    protected override void OnLaunched() => _bouncesThisFlight = 0;
+    protected override void OnLaunched()
+    {
+        _bouncesThisFlight = 0;
+        GetComponent<BallFace>()?.Stretch();
+    }
 
     protected override void DeactivateTouchArea() => touchArea?.setInactive();
 }

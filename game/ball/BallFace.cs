@@ -5,8 +5,9 @@ namespace Quimble.Game.Balls;
 
 /// <summary>
 /// The ball's face and band, as presentation: the eyes stay upright, look toward the pull while aiming
-/// (along the flight afterwards) and squint the harder the pull; the band thins as it stretches.
-/// Works for the level ball and the menu ball alike.
+/// (along the flight afterwards) and squint the harder the pull; the band thins as it stretches; the ball's
+/// picture stretches for a moment when it is launched and squashes at a contact (its body stays the circle
+/// it is). Works for the level ball and the menu ball alike.
 /// </summary>
 public sealed class BallFace : Behaviour
 {
@@ -31,6 +32,16 @@ public sealed class BallFace : Behaviour
 
     public float bandWidthStretched = 0.05f;
 
+    /// <summary>Seconds a squash or stretch lasts, and how far it goes (0.2 is a fifth of the size).</summary>
+    public float squashSeconds = 0.16f;
+
+    public float squashAmount = 0.2f;
+
+    private SpriteRenderer? _picture;
+    private Vector2 _pictureSize;
+    private float _squashAge = float.MaxValue;
+    private bool _stretch;
+
     private Ball? _ball;
     private BallN? _menuBall;
     private RigidBody? _body;
@@ -42,6 +53,22 @@ public sealed class BallFace : Behaviour
         _menuBall = GetComponent<BallN>();
         _body = GetComponent<RigidBody>();
         _band = GetComponent<LineRenderer>();
+        _picture = GetComponent<SpriteRenderer>();
+        _pictureSize = _picture?.size ?? Vector2.One;
+    }
+
+    /// <summary>Squashes the picture for a moment (a contact).</summary>
+    public void Squash()
+    {
+        _squashAge = 0f;
+        _stretch = false;
+    }
+
+    /// <summary>Stretches the picture for a moment (a launch).</summary>
+    public void Stretch()
+    {
+        _squashAge = 0f;
+        _stretch = true;
     }
 
     protected override void OnLateUpdate()
@@ -66,6 +93,21 @@ public sealed class BallFace : Behaviour
         {
             _band.width = MathUtil.Lerp(bandWidth, bandWidthStretched, amount);
         }
+
+        SquashPicture();
+    }
+
+    private void SquashPicture()
+    {
+        if (_picture is null || _squashAge >= squashSeconds)
+        {
+            return;
+        }
+
+        _squashAge += Time.deltaTime;
+        float t = Math.Min(1f, _squashAge / Math.Max(squashSeconds, 1e-3f));
+        float k = squashAmount * MathF.Sin(MathF.PI * t) * (_stretch ? -1f : 1f);
+        _picture.size = t >= 1f ? _pictureSize : new Vector2(_pictureSize.X * (1f + k), _pictureSize.Y * (1f - k));
     }
 
     private void Place(Transform? pupil, Vector2 look)

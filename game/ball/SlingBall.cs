@@ -187,7 +187,15 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
         }
     }
 
-    /// <summary>The band: from the ball's body to the anchor, both at z = 0.</summary>
+    /// <summary>Where a band of three points leaves the fork's left and right tips, from the anchor.</summary>
+    public Vector2 bandLeft = new(-0.42f, 0.23f);
+
+    public Vector2 bandRight = new(0.42f, 0.23f);
+
+    /// <summary>
+    /// The band, at z = 0: from the ball's body to the anchor; a band of three points is two strands, from
+    /// the fork's left tip round the ball to its right tip.
+    /// </summary>
     public void SetLineRendererPosition()
     {
         if (lr is null || rb is null)
@@ -195,8 +203,17 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
             return;
         }
 
+        Vector2 anchor = Anchor;
+        if (lr.positionCount >= 3)
+        {
+            lr.SetPosition(0, new Vector3(anchor + bandLeft, 0f));
+            lr.SetPosition(1, new Vector3(rb.position, 0f));
+            lr.SetPosition(2, new Vector3(anchor + bandRight, 0f));
+            return;
+        }
+
         lr.SetPosition(0, new Vector3(rb.position, 0f));
-        lr.SetPosition(1, new Vector3(Anchor, 0f));
+        lr.SetPosition(1, new Vector3(anchor, 0f));
     }
 
     protected override void OnContactBegin(Contact contact) => HandleContact(contact.otherTag);

@@ -4,7 +4,11 @@ using Quimble.Game.Core.State;
 
 namespace Quimble.Game.Core;
 
-/// <summary>Shows the player's total score on a label; rebuilt only when it changes.</summary>
+/// <summary>
+/// Shows the player's total score on a label; rebuilt only when it changes. Over a level just won it
+/// already counts what the win adds (the total itself is recorded when the player moves on), so a first win
+/// never reads "Total 0".
+/// </summary>
 public class TotalScoreLabel : Behaviour
 {
     public Label? label;
@@ -16,12 +20,33 @@ public class TotalScoreLabel : Behaviour
 
     protected override void OnUpdate()
     {
-        if (label is null || CloudVariablesStatic.totalScore == _shown)
+        int total = CloudVariablesStatic.totalScore + PendingGain();
+        if (label is null || total == _shown)
         {
             return;
         }
 
-        _shown = CloudVariablesStatic.totalScore;
-        label.text = prefix + CloudVariablesStatic.totalScore.ToString(CultureInfo.InvariantCulture);
+        _shown = total;
+        label.text = prefix + total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>What the level just won will add to the total once it is recorded: its gain on the best score so far.</summary>
+    private static int PendingGain()
+    {
+        GameManager? game = GameManager.instance;
+        if (game is null || game.destroyed || !game.levelComplete)
+        {
+            return 0;
+        }
+
+        List<Score> scores = CloudVariablesStatic.scores;
+        int i = Nivel.level - game.levelsBefore;
+        if (i < 0 || i > scores.Count)
+        {
+            return 0;
+        }
+
+        float best = i < scores.Count ? scores[i].score : 0f;
+        return game.scorePoints > best ? (int)(game.scorePoints - best) : 0;
     }
 }

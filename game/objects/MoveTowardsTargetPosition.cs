@@ -6,7 +6,7 @@ namespace Quimble.Game.Objects;
 
 /// <summary>
 /// A traveller: waits <see cref="timeToStart"/> seconds, glides to its destination at <see cref="speed"/> while
-/// growing towards scale 33.819, and vanishes <see cref="timeToDisappear"/> seconds after it started to move.
+/// growing towards <see cref="growTo"/> (by default scale 33.819 both ways), and vanishes <see cref="timeToDisappear"/> seconds after it started to move.
 /// </summary>
 /// <remarks>
 /// Every frame asks for a start wait and every moving frame for a one-second grow and a vanishing wait; the
@@ -28,6 +28,9 @@ public sealed class MoveTowardsTargetPosition : Behaviour
     public float timeToDisappear = 2f;
 
     public bool needScale = true;
+
+    /// <summary>The scale it grows to: a level keeps a drifting cloud a cloud, not a sky.</summary>
+    public Vector2 growTo = new(TargetScale, TargetScale);
 
     public bool needDisappear = true;
 
@@ -112,7 +115,7 @@ public sealed class MoveTowardsTargetPosition : Behaviour
 
         _growElapsed += dt;
         float t = MathUtil.Clamp01(_growElapsed / 1f);
-        transform.localScale = new Vector3(MathUtil.Lerp(_growFromX, TargetScale, t), MathUtil.Lerp(_growFromY, TargetScale, t), s.Z);
+        transform.localScale = new Vector3(MathUtil.Lerp(_growFromX, growTo.X, t), MathUtil.Lerp(_growFromY, growTo.Y, t), s.Z);
     }
 
     private IEnumerator WaitToStart(float seconds)

@@ -40,6 +40,21 @@ public class MenuManager : Behaviour
     /// </summary>
     private static void LeaveMenu() => Time.timeScale = 1f;
 
+    /// <summary>
+    /// The level-select page holding the next level to play (the first not yet won; the last level once all
+    /// are won), entered at once.
+    /// </summary>
+    public void OpenNextLevelPage() => ChangeMenusLevels(NextLevelPage(CloudVariablesStatic.scores.Count));
+
+    /// <summary>The page, counted from 0, of the level numbered <paramref name="wonLevels"/> from 0.</summary>
+    public static int NextLevelPage(int wonLevels)
+    {
+        int levels = Math.Max(1, SceneIndex.lastLevel - SceneIndex.firstLevel + 1);
+        int pages = Math.Max(1, Scenes.buildCount - Constants.levels1);
+        int perPage = (levels + pages - 1) / pages;
+        return Math.Clamp(Math.Min(wonLevels, levels - 1) / perPage, 0, pages - 1);
+    }
+
     /// <summary>Level-select page <paramref name="p"/> (0 is the first).</summary>
     public void ChangeMenusLevels(int p) => ChangeLvl(p + Constants.levels1);
 }

@@ -16,6 +16,7 @@ public static class GameSounds
     public const string Win = "win";
     public const string Break = "break";
     public const string Music = "music";
+    public const string Stamp = "stamp";
 
     /// <summary>Beats per minute of the music loop.</summary>
     public const float MusicTempo = 96f;
@@ -31,6 +32,7 @@ public static class GameSounds
         Assets.Register(Win, MakeWin());
         Assets.Register(Break, MakeBreak());
         Assets.Register(Music, MakeMusic());
+        Assets.Register(Stamp, MakeStamp());
     }
 
     /// <summary>A soft knock on wood: two inharmonic partials around 700 Hz and a breath of noise, 90 ms.</summary>
@@ -64,6 +66,25 @@ public static class GameSounds
         }
 
         return new AudioClip(Click, s, SampleRate);
+    }
+
+    /// <summary>A star landing on the score card: a round, falling pop with a soft thud under it, 140 ms.</summary>
+    public static AudioClip MakeStamp()
+    {
+        float[] s = new float[Samples(0.14f)];
+        float phase = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 520f + (700f * MathF.Exp(-t * 45f));
+            phase += Tau * f / SampleRate;
+            float attack = Math.Min(1f, t / 0.002f);
+            float pop = MathF.Sin(phase) * MathF.Exp(-t * 28f);
+            float thud = 0.5f * MathF.Sin(Tau * 140f * t) * MathF.Exp(-t * 40f);
+            s[i] = 0.45f * attack * (pop + thud) * Release(i, s.Length, 0.02f);
+        }
+
+        return new AudioClip(Stamp, s, SampleRate);
     }
 
     /// <summary>C, E, G rising (the last held), bell-like: 0.9 s.</summary>

@@ -29,6 +29,77 @@ public sealed class ContactRuleTests
     }
 
     [Fact]
+    public void Every_contact_and_the_spent_ball_leave_a_puff_where_the_ball_is()
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world, chain: 2, hookAt: new Vector2(1f, 2f));
+        SceneObject other = null!;
+        Puff puff = null!;
+        world.Build(() =>
+        {
+            other = new SceneObject("Other");
+            var obj = new SceneObject("Puff");
+            for (int i = 0; i < 3; i++)
+            {
+                var bit = new SceneObject("Bit" + i);
+                bit.AddComponent<SpriteRenderer>();
+                bit.transform.SetParent(obj.transform);
+            }
+
+            puff = obj.AddComponent<Puff>();
+        });
+        rig.Manager.puff = puff;
+        world.Frame();
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
+
+        world.DeliverContact(ball.sceneObject, other, new Vector2(0f, 1f));
+        Assert.True(puff.playing);
+        Assert.Equal(ball.pos with { Z = 0f }, puff.transform.position);
+        Assert.All(puff.sceneObject.GetComponentsInChildren<SpriteRenderer>(), r => Assert.True(r.enabled));
+        world.RunFor(0.4);
+        Assert.False(puff.playing);
+        Assert.All(puff.sceneObject.GetComponentsInChildren<SpriteRenderer>(), r => Assert.False(r.enabled));
+
+        ball.StartRoutine(ball.Release(true));
+        world.RunFor(8.4);
+        Assert.True(ball.sceneObject.destroyed);
+        Assert.Equal(2, puff.played);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ball_squashes_at_a_contact_and_stretches_at_launch_in_its_picture_only(bool contact)
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world);
+        SceneObject other = null!;
+        world.Build(() => other = new SceneObject("Other"));
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
+        SpriteRenderer picture = ball.sceneObject.AddComponent<SpriteRenderer>();
+        picture.size = new Vector2(0.6f, 0.6f);
+        ball.sceneObject.AddComponent<BallFace>();
+        world.Frame();
+
+        if (contact)
+        {
+            world.DeliverContact(ball.sceneObject, other, new Vector2(0f, 1f));
+        }
+        else
+        {
+            ball.Push(new Vector2(0f, 10f));
+        }
+
+        world.RunFor(0.08);
+        float wide = picture.size.X - 0.6f;
+        Assert.True(contact ? wide > 0.05f : wide < -0.05f, "the picture does not change shape: " + picture.size);
+        Assert.Equal(-wide, picture.size.Y - 0.6f, 3);
+        Assert.Equal(0.5f, ball.GetComponent<CircleCollider>()!.radius);
+        world.RunFor(0.2);
+        Assert.Equal(new Vector2(0.6f, 0.6f), picture.size);
+    }
+
+    [Fact]
     public void Only_the_first_unstable_plank_contact_logs_the_change_and_every_pickup_counts_twice()
     {
         using var world = new BallWorld();

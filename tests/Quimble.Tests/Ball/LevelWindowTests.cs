@@ -62,6 +62,66 @@ public sealed class LevelWindowTests
     }
 
     [Fact]
+    public void The_next_ball_pulled_to_full_stretch_shows_the_last_shots_path_behind_it()
+    {
+        WindowDisplay.Require();
+        Log.EchoToStandardError = false;
+        ContentTypes.Register(typeof(Quimble.Game.Balls.Ball).Assembly);
+        var source = new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"));
+        Directory.CreateDirectory(Shots);
+        string file = Path.Combine(Shots, "level_02_last_shot.png");
+        File.Delete(file);
+
+        var backend = new RaylibBackend(window: GameSetup.Window);
+        using var engine = new Engine(backend);
+        engine.SceneSource = source;
+        engine.CreateBatch(() => new SceneObject("ScoreManager").AddComponent<ScoreManager>());
+        Scenes.LoadOnTop(2);
+        Frames(engine, 10);
+
+        // A short lob that misses, then the next ball pulled as far as the band goes.
+        Pull(engine, backend, new Vector2(-0.8f, -1.2f), release: true);
+        Frames(engine, 170);
+        LastShotPath path = SceneObject.FindComponent<LastShotPath>()!;
+        Assert.True(path.points > 20, "the last shot left no path");
+        Pull(engine, backend, new Vector2(-4f, -4f), release: false);
+        Quimble.Game.Balls.Ball ball = BallManager.instance!.ball!;
+        Assert.True(ball.isPressed);
+        Assert.True(path.GetComponent<LineRenderer>()!.enabled);
+        ScreenCapture.CaptureScreenshot(file);
+        Frames(engine, 2);
+        XDo("mouseup", "1");
+        Frames(engine, 2);
+        Assert.True(File.Exists(file));
+    }
+
+    private static void Pull(Engine engine, RaylibBackend backend, Vector2 by, bool release)
+    {
+        Quimble.Game.Balls.Ball ball = BallManager.instance!.ball!;
+        Camera cam = Camera.main!;
+        WindowPlacement at = backend.windowPlacement;
+        Vector2 ballPx = WindowPixel(cam, MathUtil.XY(ball.pos));
+        Vector2 pullPx = WindowPixel(cam, MathUtil.XY(ball.pos) + by);
+        XDo("mousemove", (at.x + ballPx.X).ToString(CultureInfo.InvariantCulture), (at.y + ballPx.Y).ToString(CultureInfo.InvariantCulture));
+        Frames(engine, 3);
+        XDo("mousedown", "1");
+        Frames(engine, 3);
+        for (int i = 1; i <= 6; i++)
+        {
+            Vector2 p = Vector2.Lerp(ballPx, pullPx, i / 6f);
+            XDo("mousemove", (at.x + p.X).ToString(CultureInfo.InvariantCulture), (at.y + p.Y).ToString(CultureInfo.InvariantCulture));
+            Frames(engine, 2);
+        }
+
+        Frames(engine, 5);
+        if (release)
+        {
+            XDo("mouseup", "1");
+            Frames(engine, 2);
+        }
+    }
+
+    [Fact]
     public void The_menu_ball_squashes_its_mesh_when_it_lands()
     {
         WindowDisplay.Require();

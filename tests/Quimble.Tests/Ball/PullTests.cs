@@ -26,6 +26,25 @@ public sealed class PullTests
     }
 
     [Fact]
+    public void A_band_of_three_points_runs_from_one_fork_tip_round_the_ball_to_the_other()
+    {
+        using var world = new BallWorld();
+        SlingRig rig = SlingRig.Build(world, maxDrag: 3.5f, hookAt: new Vector2(1f, 2f));
+        world.Frame();
+        Quimble.Game.Balls.Ball ball = rig.Balls[0];
+        LineRenderer band = ball.GetComponent<LineRenderer>()!;
+        band.positionCount = 3;
+
+        Press(world, new Vector2(1f, 2f));
+        MoveTo(world, new Vector2(1f, -4f));
+        MoveTo(world, new Vector2(1f, -4f));
+
+        Assert.Equal(new Vector3(1f + ball.bandLeft.X, 2f + ball.bandLeft.Y, 0f), band.GetPosition(0));
+        Assert.Equal(-1.5f, band.GetPosition(1).Y, 3);
+        Assert.Equal(new Vector3(1f + ball.bandRight.X, 2f + ball.bandRight.Y, 0f), band.GetPosition(2));
+    }
+
+    [Fact]
     public void Six_units_down_rests_at_the_reach_and_launches_with_72_up()
     {
         using var world = new BallWorld();

@@ -77,6 +77,61 @@ public sealed class SpentBallTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_ball_says_no_balls_are_left_until_the_level_restarts_unless_the_level_is_won(bool wonBefore)
+    {
+        (BallWorld world, SlingRig rig, CoinManger _, GameManager game) = Level(chain: 1);
+        using (world)
+        {
+            SceneObject notice = null!;
+            world.Build(() => notice = new SceneObject("RestartNotice"));
+            notice.SetActive(false);
+            rig.Manager.restartNotice = notice;
+            game.levelComplete = wonBefore;
+            Release(rig.Balls[0]);
+
+            world.RunFor(2.28);
+            Assert.False(notice.activeSelf);
+            world.RunFor(0.04);
+            Assert.Equal(!wonBefore, notice.activeSelf);
+
+            // The ball still rolling into the target wins after all: the notice goes.
+            game.levelComplete = true;
+            world.Frame();
+            Assert.False(notice.activeSelf);
+        }
+    }
+
+    [Fact]
+    public void The_balls_still_to_come_wait_by_the_sling_one_fewer_each_time_one_comes_to_it()
+    {
+        (BallWorld world, SlingRig rig, CoinManger _, GameManager _) = Level(chain: 3);
+        using (world)
+        {
+            SceneObject row = null!;
+            world.Build(() =>
+            {
+                row = new SceneObject("Waiting");
+                for (int i = 0; i < 4; i++)
+                {
+                    new SceneObject("Wait" + i).transform.SetParent(row.transform);
+                }
+            });
+            rig.Manager.waiting = row.transform;
+            world.Frame();
+            Assert.Equal(2, rig.Manager.ballsWaiting);
+            Assert.Equal([true, true, false, false], row.transform.children.Select(c => c.sceneObject.activeSelf));
+            Assert.Equal(rig.Hook.transform.position.X + 0.6f, row.transform.position.X, 3);
+
+            Release(rig.Balls[0]);
+            world.RunFor(2.32);
+            Assert.Equal(1, rig.Manager.ballsWaiting);
+            Assert.Equal([true, false, false, false], row.transform.children.Select(c => c.sceneObject.activeSelf));
+        }
+    }
+
     [Fact]
     public void Empty_wallet_brings_the_next_ball_one_frame_later()
     {

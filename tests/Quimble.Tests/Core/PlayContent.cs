@@ -8,8 +8,11 @@ public static class PlayContent
 {
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The shipped menu and play scenes with two small levels after them.</summary>
-    public static ContentSceneSource Source(int winAfterFrames, int bounces, int firstLevel = 2)
+    /// <summary>
+    /// The shipped menu and play scenes with two small levels after them; with <paramref name="shatters"/>
+    /// their targets leave the shipped shards when they break.
+    /// </summary>
+    public static ContentSceneSource Source(int winAfterFrames, int bounces, int firstLevel = 2, bool shatters = false)
     {
         var files = new Dictionary<string, string>
         {
@@ -22,7 +25,8 @@ public static class PlayContent
             string file = "scenes/level" + l + ".json";
             files[file] = l < firstLevel ? "{\"name\": \"empty\", \"objects\": []}"
                 : "{\"name\": \"level" + l + "\", \"objects\": [{\"name\": \"Level " + l + "\"},"
-                  + " {\"name\": \"Target\", \"components\": [{\"type\": \"ScriptedWin\", \"afterFrames\": " + winAfterFrames + ", \"bounces\": " + bounces + "}]}]}";
+                  + " {\"name\": \"Target\", \"components\": [{\"type\": \"ScriptedWin\", \"afterFrames\": " + winAfterFrames + ", \"bounces\": " + bounces
+                  + (shatters ? ", \"effect\": {\"template\": \"TargetShards\"}" : string.Empty) + "}]}]}";
             list.Add("\"" + file + "\"");
         }
 
@@ -68,7 +72,8 @@ public static class PlayContent
         KeptWallet(lifes: 3, balls: 6);
         Nivel.level = 2;
         Scenes.Enter(1);
-        world.Frames(40, 1f / 60f);
+        // The win at frame 10, then the panel's arrival: the card pops in and the stars stamp down.
+        world.Frames(100, 1f / 60f);
         return SceneObject.Find("ScoreCanvas/PanelScore") ?? throw new Xunit.Sdk.XunitException("the score panel is not shown");
     }
 }

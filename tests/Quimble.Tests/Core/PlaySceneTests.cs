@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quimble.Game;
 using Quimble.Platform;
+using Quimble.Game.Objects;
 
 namespace Quimble.Tests.Core;
 
@@ -49,7 +51,8 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Equal(new[] { StarArt.Full, StarArt.Full, StarArt.Full }, Stars(panel));
         _world.Frames(15);
         Assert.Equal("565", Text("ScoreCanvas/PanelScore/Card/ScoreText"));
-        Assert.Equal("Total 0", Text("ScoreCanvas/PanelScore/Card/TotalLabel"));
+        // The total counts this first win already; it is recorded when the player moves on.
+        Assert.Equal("Total 565", Text("ScoreCanvas/PanelScore/Card/TotalLabel"));
         Assert.False(TimeManager.instance!.playing);
 
         Press("ScoreCanvas/PanelScore/Card/NextButton");
@@ -76,6 +79,62 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Equal("00:00:59", Text("HudCanvas/TimeBox/TimeLabel"));
         Assert.True(TimeManager.instance!.playing);
         Assert.Equal(60f - 0.04f, TimeManager.instance.theTime, 3);
+    }
+
+    [Theory]
+    [InlineData("NextButton", 3)]
+    [InlineData("ReplayButton", 2)]
+    public void The_win_plays_in_full_while_game_time_stands_still_and_leaves_no_shard_in_the_level_after(string button, int nextLevel)
+    {
+        _world.Engine.SceneSource = PlayContent.Source(winAfterFrames: 10, bounces: 5, shatters: true);
+        PlayContent.KeptWallet(lifes: 3, balls: 6);
+        Nivel.level = 2;
+        Scenes.Enter(1);
+        _world.Frames(2);
+        Vector3 cameraAtRest = Camera.main!.transform.position;
+        _world.Frames(10);
+        SceneObject panel = PanelScore();
+        Assert.True(panel.activeInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+
+        ShatterEffect shatter = SceneObject.FindComponent<ShatterEffect>()!;
+        Light2D flash = shatter.flash!;
+        float flashAtStart = flash.intensity;
+        Vector3[] shardsAtStart = Shards(shatter);
+        ScorePanelArrival arrival = panel.GetComponent<ScorePanelArrival>()!;
+        Transform card = panel.transform.Find("Card")!;
+        Assert.True(card.localScale.X < 0.5f, "the card covers the shatter from its first frame");
+
+        // All on real time: the camera shakes a few frames, the flash fades, the shards fly out and fall.
+        _world.Frames(3);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(Vector3.Distance(cameraAtRest, Camera.main!.transform.position) > 1e-3f, "the camera does not shake");
+        Assert.True(flash.intensity < flashAtStart, "the flash does not fade while game time stands still");
+        _world.Frames(30);
+        Assert.True(Vector3.Distance(cameraAtRest, Camera.main!.transform.position) < 1e-5f, "the shake does not put the camera back");
+        Assert.Equal(0f, flash.intensity);
+        _world.Frames(35);
+        Assert.Equal(0f, Time.timeScale);
+        Vector3[] shardsLater = Shards(shatter);
+        Assert.All(shardsAtStart.Zip(shardsLater), p => Assert.True(p.Second.Y < p.First.Y - 1f, "a shard does not fall"));
+
+        // The panel has come in over it, its three stars stamped one after the other.
+        Assert.Equal(1f, card.localScale.X, 3);
+        Assert.Equal(3, arrival.starsStamped);
+        Assert.True(panel.activeInHierarchy);
+
+        SceneObject before = SceneObject.Find("Level 2")!;
+        Press("ScoreCanvas/PanelScore/Card/" + button);
+        int frames = 0;
+        while (SceneObject.Find("Level " + nextLevel) is not SceneObject fresh || fresh == before)
+        {
+            _world.Frames(1);
+            frames++;
+            Assert.True(frames < 100, "the level never loaded");
+        }
+
+        _world.Frames(1);
+        Assert.DoesNotContain(_world.Engine.AllObjects(), o => o.name == "Shards" || o.transform.parent?.sceneObject.name == "Shards");
     }
 
     [Fact]
@@ -214,6 +273,9 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    private static Vector3[] Shards(ShatterEffect shatter)
+        => shatter.transform.children.Where(c => c.sceneObject.name.StartsWith("Shard", StringComparison.Ordinal)).Select(c => c.position).ToArray();
 
     private static bool LevelLoaded(int level) => SceneObject.Find("Level " + level) is not null;
 

@@ -54,6 +54,21 @@ public sealed class LifeClockTests : IDisposable
         Assert.True(_world.Log.Contains(LogLevel.Info, "Saving this date to player prefs: 2025-03-10 10:00:00"));
     }
 
+    [Fact]
+    public void The_collect_control_looks_disabled_while_no_life_is_ready()
+    {
+        Run(Day.AddHours(10));
+        HeartHelper helper = SceneObject.FindComponent<HeartHelper>()!;
+        helper.button = helper.sceneObject.AddComponent<Button>();
+        _world!.Frames(1, 0f);
+        Assert.True(helper.button.interactable);
+
+        Collect();
+        _world.Frames(1, 0f);
+        Assert.False(helper.button.interactable);
+        Assert.Equal(SelectionState.Disabled, helper.button.state);
+    }
+
     [Theory]
     [InlineData(11, 1800f, "00:30:00")]
     [InlineData(12, -1800f, "[READY]")]

@@ -136,6 +136,19 @@ public sealed class MoverTests
     }
 
     [Fact]
+    public void Traveller_grows_only_to_the_scale_its_level_gives_it()
+    {
+        using var world = new BallWorld();
+        (SceneObject mover, MoveTowardsTargetPosition b) = Traveller(world, 0f, needDisappear: false);
+        b.growTo = new Vector2(3.2f, 1.5f);
+
+        world.RunFor(0.5);
+        Assert.InRange(mover.transform.localScale.X, 0.2f, 3.1f);
+        world.RunFor(10.0);
+        Assert.Equal(new Vector3(3.2f, 1.5f, 1f), mover.transform.localScale);
+    }
+
+    [Fact]
     public void Traveller_that_need_not_vanish_reaches_and_stays_at_its_destination()
     {
         using var world = new BallWorld();

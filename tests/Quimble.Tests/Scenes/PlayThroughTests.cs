@@ -61,9 +61,8 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(Constants.staterBalls, Coins.balls);
         _w.Frames(30);
 
+        // Play opens the page of the next level to play at once.
         Press("MenuCanvas/Safe/PlayButton");
-        _w.FramesUntil(() => Quimble.Platform.Scenes.activeIndex == 42);
-        Press("MenuCanvas/Safe/Page1");
         _w.FramesUntil(() => Quimble.Platform.Scenes.activeIndex == 43);
         _w.Frames(30);
 

@@ -114,6 +114,26 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(1, Quimble.Platform.Scenes.loadedCount);
     }
 
+    [Theory]
+    [InlineData(0, 43)]
+    [InlineData(19, 43)]
+    [InlineData(20, 44)]
+    [InlineData(39, 44)]
+    [InlineData(40, 44)]
+    public void Play_enters_the_page_of_the_next_level_to_play_at_once(int wonLevels, int expected)
+    {
+        Build();
+        _w.Start(0);
+        for (int i = 0; i < wonLevels; i++)
+        {
+            CloudVariablesStatic.scores.Add(new Score(i, 500f));
+        }
+
+        MenuManager.instance!.OpenNextLevelPage();
+        _w.Frames(1);
+        Assert.Equal(expected, Quimble.Platform.Scenes.activeIndex);
+    }
+
     [Fact]
     public void Change_level_logs_and_enters_its_current_level()
     {

@@ -63,8 +63,9 @@ public static class NotificationSetup
             return [process];
         }
 
-        string assembly = typeof(NotificationSetup).Assembly.Location;
-        return assembly.Length == 0 ? [] : [process, assembly];
+        // Beside the program, not Assembly.Location: a single-file build has no assembly file of its own.
+        string assembly = Path.Combine(AppContext.BaseDirectory, (typeof(NotificationSetup).Assembly.GetName().Name ?? "Quimble") + ".dll");
+        return File.Exists(assembly) ? [process, assembly] : [];
     }
 
     /// <summary>Draws the small heart in pure red into <see cref="HeartPath"/>; false (logged) when it cannot be written.</summary>

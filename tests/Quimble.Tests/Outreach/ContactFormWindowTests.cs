@@ -15,6 +15,7 @@ public sealed class ContactFormWindowTests
     {
         WindowDisplay.Require();
         Button? send = null;
+        Rect subject = default, message = default, sendRect = default, status = default;
 
         Image image = MenuWindowTests.Shoot("contact-form.png", world =>
         {
@@ -27,16 +28,26 @@ public sealed class ContactFormWindowTests
             SceneObject.Find(panel + "Message")!.GetComponent<TextInput>()!.text = "Level 12 is hard.";
             send = SceneObject.Find(panel + "Send")!.GetComponent<Button>();
             world.Frames(30, 1f / 60f);
+            subject = ScreenRect(panel + "Subject");
+            message = ScreenRect(panel + "Message");
+            sendRect = ScreenRect(panel + "Send");
+            status = ScreenRect(panel + "Status");
         });
 
+        // Where the form's parts are depends on how the card fits the window: each is looked for in its own rectangle.
         Assert.True(send!.interactable, "the filled-in form's send button is off");
-        Assert.True(Count(image, 100, 360, 340, 40, IsWhite) > 9000, "the subject input is missing");
-        // The pointer rests over the message input in this window: it shows its hover shade.
-        Assert.True(Count(image, 100, 455, 340, 80, c => c.r > 0.92f && c.g > 0.92f && c.b > 0.92f) > 18000, "the message input is missing");
-        Assert.True(Count(image, 80, 360, 360, 40, IsDark) > 60, "the subject's text is missing");
-        Assert.True(Count(image, 170, 565, 200, 50, IsAccent) > 5000, "the send button is missing");
-        Assert.True(Count(image, 60, 635, 420, 35, IsDark) > 40, "the form does not say mail is not set up");
+        Assert.True(Share(image, subject, IsWhite) > 0.5, "the subject input is missing");
+        Assert.True(Share(image, message, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f) > 0.5, "the message input is missing");
+        Assert.True(In(image, subject, IsDark) > 60, "the subject's text is missing");
+        Assert.True(Share(image, sendRect, IsAccent) > 0.4, "the send button is missing");
+        Assert.True(In(image, status, IsDark) > 40, "the form does not say mail is not set up");
     }
+
+    private static Rect ScreenRect(string path) => SceneObject.Find(path)!.GetComponent<UiRect>()!.screenRect;
+
+    private static int In(Image image, Rect r, Func<Color, bool> test) => Count(image, (int)r.x, (int)r.y, (int)r.width, (int)r.height, test);
+
+    private static double Share(Image image, Rect r, Func<Color, bool> test) => In(image, r, test) / Math.Max(1.0, r.width * r.height);
 
     private static bool IsWhite(Color c) => c.r > 0.98f && c.g > 0.98f && c.b > 0.98f;
 

@@ -1,13 +1,15 @@
+using System.Collections;
 using Quimble.Platform;
 using Quimble.Game.Core.State;
 using Quimble.Game.Economy;
+using Quimble.Game.Services;
 
 namespace Quimble.Game.Monetisation;
 
 /// <summary>
 /// Opens the store and the house ads once per run: reads the product and creative catalogues, applies
 /// the settings, and connects the game's purchase handler, which reports what the last run left unreported.
-/// It belongs after the wallet and the game-services controller, so that the wallet is loaded first.
+/// It waits until the game-services controller has applied the stored progress to the wallet.
 /// </summary>
 public sealed class StoreController : Behaviour
 {
@@ -50,6 +52,20 @@ public sealed class StoreController : Behaviour
 
         opened = true;
         LoadCatalogues(SceneIndex.ContentRoot);
+        StartRoutine(OpenStore());
+    }
+
+    /// <summary>
+    /// The store reports what the last run left unreported only once the wallet holds the stored progress:
+    /// a report before would be applied to counts that start-up then overwrites.
+    /// </summary>
+    private static IEnumerator OpenStore()
+    {
+        while (PlayGamesController.Instance is { destroyed: false } && !CloudRecord.progressApplied)
+        {
+            yield return null;
+        }
+
         Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck());
     }
 }

@@ -329,6 +329,8 @@ def menu_scene():
         {"template": "HeartManager"},
         {"template": "WorldTimeAPI"},
         {"template": "PlayGamesController"},
+        {"template": "StoreController"},
+        {"template": "AdController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),
     ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"]) + menu_world()
     objs.append(node("MenuCanvas", [{"type": "Canvas", "sortingOrder": 0}], [
@@ -360,6 +362,7 @@ def level_menu_scene():
     return scene("level_menu", objs)
 
 # ---- level-select pages (43 + p) ----
+BANNER_HEIGHT = 120  # the house banner across the top of each page (reference pixels)
 def entry(level_number):
     build = level_number + 1
     n = str(level_number)
@@ -386,20 +389,22 @@ def entry(level_number):
 
 def page_scene(p):
     first = p * 20 + 1
-    objs = common(42) + [node("NivelManager", [{"type": "NivelManager"}]), node("ScoreManager", [{"type": "ScoreManager"}])]
+    objs = common(42) + [node("NivelManager", [{"type": "NivelManager"}]), node("ScoreManager", [{"type": "ScoreManager"}]),
+                         {"template": "AdController"}, node("Banner", [{"type": "AdBanner", "ads": {"ref": "AdController"}}])]
+    top = -BANNER_HEIGHT  # the page starts below the banner
     grid_children = []
     for i in range(20):
         e = entry(first + i)
         col, row = i % 4, i // 4
-        e["components"][0]["anchoredPosition"] = [(col - 1.5) * 250, (2 - row) * 280]
+        e["components"][0]["anchoredPosition"] = [(col - 1.5) * 250, (2 - row) * 262]
         grid_children.append(e)
     other = 1 - p
     objs.append(node("PageCanvas", [{"type": "Canvas"}], [
         node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
-            text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, -60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
-            node("Title", [rect((0.5, 1), None, (120, -60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
-            wallet_row((0, -210)),
-            node("Grid", [rect((0.5, 0.5), None, (0, -70), (1000, 1400))], grid_children),
+            text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, top - 60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
+            node("Title", [rect((0.5, 1), None, (120, top - 60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
+            wallet_row((0, top - 210)),
+            node("Grid", [rect((0.5, 0.5), None, (0, -110), (1000, 1310))], grid_children),
             text_button("OtherPage", "NEXTPAGE" if p == 0 else "PREVIOUSPAGE", [bind("MenuManager", "ChangeMenusLevels", other)],
                         rect((0.5, 0), None, (0, 60), (560, 130), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=48),
         ])]))

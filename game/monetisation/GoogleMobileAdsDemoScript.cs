@@ -193,6 +193,13 @@ public sealed class GoogleMobileAdsDemoScript : Behaviour
         UpdateNotice();
     }
 
+    /// <summary>The banner and the interstitial live with the controller's scene.</summary>
+    protected override void OnDestroyed()
+    {
+        DestroyBannerAd();
+        DestroyInterstitialAd();
+    }
+
     private void HandleInitCompleteAction()
     {
         MainThread.Post(() =>

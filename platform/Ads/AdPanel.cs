@@ -37,7 +37,7 @@ internal sealed class AdPanel
             area.anchorMin = new Vector2(0f, y);
             area.anchorMax = new Vector2(1f, y);
             area.pivot = new Vector2(0.5f, y);
-            area.sizeDelta = new Vector2(0f, 170f);
+            area.sizeDelta = new Vector2(0f, 120f);
         }
 
         UiImage back = area.sceneObject.AddComponent<UiImage>();

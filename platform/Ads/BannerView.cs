@@ -34,8 +34,8 @@ public sealed class BannerView : HouseAd
     protected override void BeginShow(AdCreative shown, double now)
     {
         _panel = AdPanel.Open("HouseBanner " + adUnitId, shown, fullWindow: false, _position);
-        _panel.Text("Headline", new Vector2(0.56f, 0.5f), new Vector2(820f, 150f), service.translate(shown.Headline), 44f, Color.White);
-        _panel.Shape("Ball", new Vector2(0.08f, 0.5f), new Vector2(110f, 110f), Shapes.Circle, shown.Accent);
+        _panel.Text("Headline", new Vector2(0.56f, 0.5f), new Vector2(820f, 110f), service.translate(shown.Headline), 40f, Color.White);
+        _panel.Shape("Ball", new Vector2(0.08f, 0.5f), new Vector2(84f, 84f), Shapes.Circle, shown.Accent);
     }
 
     protected override void EndShow(bool raiseClosed)

@@ -40,7 +40,7 @@ public static class SceneIndex
 
     /// <summary>
     /// The scene paths of the shipped order (relative to the content root): the menu, the play scene,
-    /// forty levels, the level menu and the level-select pages. Stands in for a build list that cannot be read.
+    /// forty levels, the level menu, the level-select pages and the developer's ads scene. Stands in for a build list that cannot be read.
     /// </summary>
     internal static List<string> ShippedOrder()
     {
@@ -53,6 +53,7 @@ public static class SceneIndex
         scenes.Add("scenes/" + LevelMenuFile);
         scenes.Add("scenes/" + FirstPageFile);
         scenes.Add("scenes/level_select_2.json");
+        scenes.Add("scenes/developer_money.json");
         return scenes;
     }
 

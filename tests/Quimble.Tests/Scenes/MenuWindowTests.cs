@@ -12,7 +12,7 @@ public sealed class MenuWindowTests
     private const float Frame = 1f / 60f;
 
     /// <summary>Opens the shipped content in a window, runs <paramref name="play"/> and returns the screenshot taken after it.</summary>
-    private static Image Shoot(string name, Action<MenuWorld> play)
+    internal static Image Shoot(string name, Action<MenuWorld> play)
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);
@@ -71,8 +71,8 @@ public sealed class MenuWindowTests
             Assert.Equal(43, Scenes.activeIndex);
         });
 
-        // Entry n (1 … 20) sits in a 4 x 5 grid around (270, 515), 125 px apart across and 140 down.
-        static (int X, int Y) Centre(int n) => ((int)(270 + ((((n - 1) % 4) - 1.5f) * 125)), 515 - ((2 - ((n - 1) / 4)) * 140));
+        // Entry n (1 … 20) sits in a 4 x 5 grid around (270, 535), below the banner, 125 px apart across and 131 down.
+        static (int X, int Y) Centre(int n) => ((int)(270 + ((((n - 1) % 4) - 1.5f) * 125)), 535 - ((2 - ((n - 1) / 4)) * 131));
 
         (int x1, int y1) = Centre(1);
         Assert.True(Count(image, x1 - 50, y1 - 20, 100, 30, IsGold) > 300, "level 1 (565) shows no gold stars");
@@ -118,7 +118,7 @@ public sealed class MenuWindowTests
 
     private static bool IsDimmed(Color c) => c.r < 0.6f && c.g < 0.7f && c.b < 0.7f;
 
-    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
+    internal static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
     {
         int n = 0;
         for (int y = Math.Max(0, y0); y < Math.Min(image.height, y0 + h); y++)

@@ -313,12 +313,19 @@ def settings_card():
          "blockA": {"asset": "tabOn"}, "blockAB_disable": {"asset": "tabOff"}}], [card], active=False)
 
 def shop_card():
+    # The packs of balls and of lives (templates BallPacks and LifePacks), one kind at a time behind two tabs.
+    def tab(name, key, show, hide, x):
+        return text_button(name, key, [bind("ShopCard/Card/" + show, "SetActive", True), bind("ShopCard/Card/" + hide, "SetActive", False)],
+                           rect((0.5, 1), None, (x, -370), (380, 110), (0.5, 1)), color=CARD, text_color=ACCENT_DARK, size=46)
     return node("ShopCard", [stretch(), image("Rectangle", BACKDROP), {"type": "Shop"}], [
-        node("Card", [rect((0.5, 0.5), None, (0, 0), (900, 900)), image("Card", CARD)], [
+        node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1700)), image("Card", CARD)], [
             node("Title", [rect((0.5, 1), None, (0, -60), (800, 130), (0.5, 1))] + label(size=84, bold=True, key="SHOP")),
             wallet_row((0, -220), "ShopWallet"),
-            node("Text", [rect((0.5, 0.5), None, (0, -40), (780, 260))] + label(size=46, key="SHOPTEXT")),
-            text_button("Close", "CLOSE", [bind("ShopCard", "CloseShop")], rect((0.5, 0), None, (0, 60), (520, 140), (0.5, 0)), default=True),
+            tab("BallsTab", "SHOP_BALLS", "BallPacks", "LifePacks", -200),
+            tab("LifesTab", "SHOP_LIFES", "LifePacks", "BallPacks", 200),
+            {"template": "BallPacks", "overrides": {"UiRect": {"anchoredPosition": [0, -120]}}},
+            {"template": "LifePacks", "active": False, "overrides": {"UiRect": {"anchoredPosition": [0, -120]}}},
+            text_button("Close", "CLOSE", [bind("ShopCard", "CloseShop")], rect((0.5, 0), None, (0, 50), (520, 140), (0.5, 0)), default=True),
         ])], active=False)
 
 def menu_scene():

@@ -104,6 +104,27 @@ public sealed class MoneyWindowTests
         Assert.True(MenuWindowTests.Count(image, 100, 680, 340, 40, IsVideo) > 5000, "the video button is missing");
     }
 
+    [Fact]
+    public void The_menu_shop_shows_the_life_packs_behind_their_tab()
+    {
+        WindowDisplay.Require();
+
+        Image image = MenuWindowTests.Shoot("shop-lifes.png", world =>
+        {
+            SceneObject.Find("MenuCanvas/Safe/ShopButton")!.GetComponent<Button>()!.Press();
+            world.Frames(10, Frame);
+            SceneObject.Find("PanelsCanvas/ShopCard/Card/LifesTab")!.GetComponent<Button>()!.Press();
+            world.Frames(10, Frame);
+            Label price = SceneObject.Find("PanelsCanvas/ShopCard/Card/LifePacks/Pack80/Price/Text")!.GetComponent<Label>()!;
+            Assert.Equal("$4.99", price.text);
+            Assert.Null(SceneObject.Find("PanelsCanvas/ShopCard/Card/BallPacks"));
+        });
+
+        Assert.True(MenuWindowTests.Count(image, 90, 380, 150, 25, IsLifePack) > 2000, "the life packs are missing");
+    }
+
+    private static bool IsLifePack(Color c) => c.r > 0.85f && c.g < 0.35f && c.b < 0.4f;
+
     private static bool IsCreative(Color c) => (c.r > 0.5f && c.g < 0.3f && c.b > 0.9f) || (c.r < 0.3f && c.g > 0.45f && c.g < 0.6f && c.b > 0.95f)
         || (c.r > 0.95f && c.g > 0.5f && c.g < 0.6f && c.b < 0.3f);
 

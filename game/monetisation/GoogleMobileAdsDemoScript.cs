@@ -146,7 +146,12 @@ public sealed class GoogleMobileAdsDemoScript : Behaviour
         {
             if (shop is not null)
             {
-                shop.CloseShop();
+                // The panel may have gone with its scene while the video played; the reward still counts.
+                if (!shop.destroyed)
+                {
+                    shop.CloseShop();
+                }
+
                 CoinsCounterManager.Instance?.CloseEndCoinsMenu();
                 wallet?.AddLifes(1);
                 wallet?.AddBalls(2);

@@ -405,12 +405,19 @@ def account_card():
     return node("AccountCard", [stretch(), image("Rectangle", BACKDROP)], [card], active=False)
 
 def shop_card():
+    # The packs of balls and of lives (templates BallPacks and LifePacks), one kind at a time behind two tabs.
+    def tab(name, key, show, hide, x):
+        return text_button(name, key, [bind("ShopCard/Card/" + show, "SetActive", True), bind("ShopCard/Card/" + hide, "SetActive", False)],
+                           rect((0.5, 1), None, (x, -370), (380, 110), (0.5, 1)), color=CARD, text_color=ACCENT_DARK, size=46)
     return node("ShopCard", [stretch(), image("Rectangle", BACKDROP), {"type": "Shop"}], [
-        node("Card", [rect((0.5, 0.5), None, (0, 0), (900, 900)), image("Card", CARD)], [
+        node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1700)), image("Card", CARD)], [
             node("Title", [rect((0.5, 1), None, (0, -60), (800, 130), (0.5, 1))] + label(size=84, bold=True, key="SHOP")),
             wallet_row((0, -220), "ShopWallet"),
-            node("Text", [rect((0.5, 0.5), None, (0, -40), (780, 260))] + label(size=46, key="SHOPTEXT")),
-            text_button("Close", "CLOSE", [bind("ShopCard", "CloseShop")], rect((0.5, 0), None, (0, 60), (520, 140), (0.5, 0)), default=True),
+            tab("BallsTab", "SHOP_BALLS", "BallPacks", "LifePacks", -200),
+            tab("LifesTab", "SHOP_LIFES", "LifePacks", "BallPacks", 200),
+            {"template": "BallPacks", "overrides": {"UiRect": {"anchoredPosition": [0, -120]}}},
+            {"template": "LifePacks", "active": False, "overrides": {"UiRect": {"anchoredPosition": [0, -120]}}},
+            text_button("Close", "CLOSE", [bind("ShopCard", "CloseShop")], rect((0.5, 0), None, (0, 50), (520, 140), (0.5, 0)), default=True),
         ])], active=False)
 
 def leaderboard_button():
@@ -428,6 +435,8 @@ def menu_scene():
         {"template": "NotifyManager"},
         {"template": "WorldTimeAPI"},
         {"template": "PlayGamesController"},
+        {"template": "StoreController"},
+        {"template": "AdController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),
     ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"]) + menu_world()
     objs.append(node("MenuCanvas", [{"type": "Canvas", "sortingOrder": 0}], [
@@ -460,6 +469,7 @@ def level_menu_scene():
     return scene("level_menu", objs)
 
 # ---- level-select pages (43 + p) ----
+BANNER_HEIGHT = 120  # the house banner across the top of each page (reference pixels)
 def entry(level_number):
     build = level_number + 1
     n = str(level_number)
@@ -486,20 +496,22 @@ def entry(level_number):
 
 def page_scene(p):
     first = p * 20 + 1
-    objs = common(42) + [node("NivelManager", [{"type": "NivelManager"}]), node("ScoreManager", [{"type": "ScoreManager"}])]
+    objs = common(42) + [node("NivelManager", [{"type": "NivelManager"}]), node("ScoreManager", [{"type": "ScoreManager"}]),
+                         {"template": "AdController"}, node("Banner", [{"type": "AdBanner", "ads": {"ref": "AdController"}}])]
+    top = -BANNER_HEIGHT  # the page starts below the banner
     grid_children = []
     for i in range(20):
         e = entry(first + i)
         col, row = i % 4, i // 4
-        e["components"][0]["anchoredPosition"] = [(col - 1.5) * 250, (2 - row) * 280]
+        e["components"][0]["anchoredPosition"] = [(col - 1.5) * 250, (2 - row) * 262]
         grid_children.append(e)
     other = 1 - p
     objs.append(node("PageCanvas", [{"type": "Canvas"}], [
         node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
-            text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, -60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
-            node("Title", [rect((0.5, 1), None, (120, -60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
-            wallet_row((0, -210)),
-            node("Grid", [rect((0.5, 0.5), None, (0, -70), (1000, 1400))], grid_children),
+            text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, top - 60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
+            node("Title", [rect((0.5, 1), None, (120, top - 60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
+            wallet_row((0, top - 210)),
+            node("Grid", [rect((0.5, 0.5), None, (0, -110), (1000, 1310))], grid_children),
             text_button("OtherPage", "NEXTPAGE" if p == 0 else "PREVIOUSPAGE", [bind("MenuManager", "ChangeMenusLevels", other)],
                         rect((0.5, 0), None, (0, 60), (560, 130), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=48),
         ])]))

@@ -17,6 +17,9 @@ namespace Quimble.Game.Services;
 /// </summary>
 public static class CloudRecord
 {
+    /// <summary>The run's progress and wallet have been taken from the local or the cloud record.</summary>
+    public static ref bool progressApplied => ref GameSession.Current.Slot<CloudData, bool>();
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -166,6 +169,7 @@ public static class CloudRecord
         if (!TryParse(localData, out CloudData? record, out string error))
         {
             Log.Error("Local record could not be read (" + error + "); progress and wallet keep their values");
+            progressApplied = true;
             return;
         }
 
@@ -185,6 +189,7 @@ public static class CloudRecord
         }
 
         Log.Info("SE CARGO AQUI 1");
+        progressApplied = true;
     }
 
     /// <summary>
@@ -219,6 +224,7 @@ public static class CloudRecord
         Preferences.SetString(CloudKeys.cloudMirror, text);
         Log.Info("SE CARGO INFO DE LA NUBE: " + text);
         Setting.isCloudLoaded = true;
+        progressApplied = true;
     }
 
     private static void CopyToModel(CloudData record)

@@ -54,6 +54,12 @@ public sealed class EngineServices
 
     public AssetRegistry assets { get; } = new();
 
+    /// <summary>The house ads.</summary>
+    public AdService ads { get; } = new();
+
+    /// <summary>The store and its purchases.</summary>
+    public PurchaseService purchases { get; } = new();
+
     /// <summary>The preference store; in memory until <see cref="OpenDurablePreferences"/> runs.</summary>
     public IPreferenceStore preferences
     {

@@ -3,6 +3,7 @@ global using Quimble.Game.Balls;
 global using Quimble.Game.Core;
 global using Quimble.Game.Core.State;
 global using Quimble.Game.Economy;
+global using Quimble.Game.Monetisation;
 global using Quimble.Game.Objects;
 global using Quimble.Game.Platform;
 global using Quimble.Game.SceneFlow;

@@ -43,7 +43,7 @@ public static class SceneIndex
 
     /// <summary>
     /// The scene paths of the shipped order (relative to the content root): the menu, the play scene,
-    /// forty levels, the level menu, the level-select pages and the developer scenes (the mail check, the game services). Stands in for a build list that cannot be read.
+    /// forty levels, the level menu, the level-select pages and the developer scenes (the mail check, the game services, the ads). Stands in for a build list that cannot be read.
     /// </summary>
     internal static List<string> ShippedOrder()
     {
@@ -58,6 +58,7 @@ public static class SceneIndex
         scenes.Add("scenes/level_select_2.json");
         scenes.Add("scenes/" + DeveloperOutreachFile);
         scenes.Add("scenes/dev_services.json");
+        scenes.Add("scenes/developer_money.json");
         return scenes;
     }
 

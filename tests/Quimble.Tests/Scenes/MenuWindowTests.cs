@@ -72,8 +72,8 @@ public sealed class MenuWindowTests
             Assert.Equal(43, Scenes.activeIndex);
         });
 
-        // Entry n (1 … 20) sits in a 4 x 5 grid around (270, 515), 125 px apart across and 140 down.
-        static (int X, int Y) Centre(int n) => ((int)(270 + ((((n - 1) % 4) - 1.5f) * 125)), 515 - ((2 - ((n - 1) / 4)) * 140));
+        // Entry n (1 … 20) sits in a 4 x 5 grid around (270, 535), below the banner, 125 px apart across and 131 down.
+        static (int X, int Y) Centre(int n) => ((int)(270 + ((((n - 1) % 4) - 1.5f) * 125)), 535 - ((2 - ((n - 1) / 4)) * 131));
 
         (int x1, int y1) = Centre(1);
         Assert.True(Count(image, x1 - 50, y1 - 20, 100, 30, IsGold) > 300, "level 1 (565) shows no gold stars");

@@ -1,0 +1,8 @@
+namespace Quimble.Platform;
+
+public enum AdKind
+{
+    Rewarded,
+    Banner,
+    Interstitial,
+}

@@ -1,0 +1,51 @@
+using Quimble.Game;
+using Quimble.Platform;
+
+namespace Quimble.Tests.Monetisation;
+
+/// <summary>What the store does at start with the orders the last run left open, by their state.</summary>
+public sealed class PurchaseJournalTests : IDisposable
+{
+    private readonly MoneyWorld _m = new();
+
+    public void Dispose() => _m.Dispose();
+
+    private static void LeaveOrder(string state, string product, string expected = "", bool charged = true)
+    {
+        Preferences.SetString("purchase.open", "7");
+        Preferences.SetInt("purchase.next", 7);
+        Preferences.SetString("purchase.order.7", state + "|" + product + "|" + expected);
+        if (charged)
+        {
+            Preferences.SetInt("purchase.test.charged.7", 1);
+        }
+    }
+
+    [Theory]
+    [InlineData("pending", "", true, false, 25)]
+    [InlineData("paying", "", true, false, 25)]
+    [InlineData("paying", "", false, false, 10)]
+    [InlineData("reporting", "5,25", true, false, 25)]
+    [InlineData("reporting", "5,25", true, true, 25)]
+    [InlineData("reported", "", true, false, 10)]
+    public void An_order_left_open_is_reported_once_when_it_was_paid_and_not_yet_granted(string state, string expected, bool charged, bool reachedWallet, int lifesAfter)
+    {
+        _m.SetWallet(5, 10);
+        _m.Wallet.AddLifes(0);
+        if (reachedWallet)
+        {
+            // The report had reached the wallet before the game ended.
+            _m.Wallet.AddLifes(15);
+        }
+
+        LeaveOrder(state, "com.quimble.lifes.15", expected, charged);
+        Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck());
+        _m.World.Frames(3);
+        Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck());
+        _m.World.Frames(3);
+
+        Assert.Equal((5, lifesAfter), _m.Counts);
+        Assert.Equal("", Preferences.GetString("purchase.open"));
+        Assert.Equal(state == "paying" && !charged ? 1 : 0, _m.World.Count("Purchase of product fail com.quimble.lifes.15failed due to PurchasingUnavailable"));
+    }
+}

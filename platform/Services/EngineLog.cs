@@ -3,12 +3,31 @@ namespace Quimble.Platform;
 /// <summary>
 /// One engine's log. Lines go to standard error, to the log file once one is opened,
 /// and to any capture attached to this log. Safe to call from any thread.
+/// File lines are buffered: the buffer is written out at the end of every frame (<see cref="Flush"/>),
+/// at once for a warning or an error, when the file is closed, and when the process ends or crashes.
 /// </summary>
 public sealed class EngineLog
 {
     private readonly object _gate = new();
     private readonly List<Action<LogLine>> _sinks = new();
+    private readonly EventHandler _onExit;
+    private readonly UnhandledExceptionEventHandler _onCrash;
     private StreamWriter? _file;
+    private bool _unflushed;
+
+    public EngineLog()
+    {
+        _onExit = (_, _) => Flush();
+        _onCrash = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                Exception(ex, "unhandled exception");
+            }
+
+            Flush();
+        };
+    }
 
     /// <summary>A log file larger than this when it is opened is kept as "&lt;name&gt;.1" and a new one started.</summary>
     internal long RotateBytes { get; set; } = 5 * 1024 * 1024;
@@ -41,20 +60,15 @@ public sealed class EngineLog
                 try
                 {
                     _file.WriteLine(Format(line));
+                    _unflushed = true;
+                    if (level != LogLevel.Info)
+                    {
+                        FlushFile();
+                    }
                 }
                 catch (Exception ex) when (ex is IOException or ObjectDisposedException)
                 {
-                    StreamWriter broken = _file;
-                    _file = null;
-                    try
-                    {
-                        broken.Dispose();
-                    }
-                    catch (IOException)
-                    {
-                    }
-
-                    Console.Error.WriteLine("log file write failed, logging to standard error only: " + ex.Message);
+                    FileFailed(ex);
                 }
             }
 
@@ -63,6 +77,65 @@ public sealed class EngineLog
                 _sinks[i](line);
             }
         }
+    }
+
+    /// <summary>Writes buffered lines out to the log file (nothing to do when none are waiting).</summary>
+    public void Flush()
+    {
+        if (!Volatile.Read(ref _unflushed))
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            try
+            {
+                FlushFile();
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                FileFailed(ex);
+            }
+        }
+    }
+
+    private void FlushFile()
+    {
+        if (_unflushed && _file != null)
+        {
+            _unflushed = false;
+            _file.Flush();
+        }
+    }
+
+    private void FileFailed(Exception ex)
+    {
+        StreamWriter? broken = _file;
+        _file = null;
+        _unflushed = false;
+        Unhook();
+        try
+        {
+            broken?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+
+        Console.Error.WriteLine("log file write failed, logging to standard error only: " + ex.Message);
+    }
+
+    private void Hook()
+    {
+        AppDomain.CurrentDomain.ProcessExit += _onExit;
+        AppDomain.CurrentDomain.UnhandledException += _onCrash;
+    }
+
+    private void Unhook()
+    {
+        AppDomain.CurrentDomain.ProcessExit -= _onExit;
+        AppDomain.CurrentDomain.UnhandledException -= _onCrash;
     }
 
     public static string Format(LogLine line)
@@ -84,12 +157,13 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 Rotate(path);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+                Hook();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -119,8 +193,28 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFileLocked();
+        }
+    }
+
+    private void CloseFileLocked()
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        Unhook();
+        StreamWriter closing = _file;
+        _file = null;
+        _unflushed = false;
+        try
+        {
+            closing.Dispose();
+        }
+        catch (IOException ex)
+        {
+            Console.Error.WriteLine("log file could not be closed: " + ex.Message);
         }
     }
 

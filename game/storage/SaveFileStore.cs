@@ -4,9 +4,9 @@ using Quimble.Platform;
 namespace Quimble.Game.Storage;
 
 /// <summary>
-/// Reads and writes one save file. A write goes to a temporary file beside the target, is flushed to
-/// the disk and then renamed over the target, so the file is always either the old record or the new
-/// one. A file that exists but does not decode is renamed aside (never overwritten) and read as missing.
+/// Reads and writes one save file. A write goes to a temporary file beside the target and is then renamed
+/// over it, so the file is always either the old record or the new one; it reaches the disk on a worker
+/// thread right after (<see cref="DurableFiles"/>), so the caller never waits for the disk. A file that exists but does not decode is renamed aside (never overwritten) and read as missing.
 /// Nothing here throws: failures become error lines in the engine log.
 /// </summary>
 internal static class SaveFileStore
@@ -14,27 +14,14 @@ internal static class SaveFileStore
     /// <summary>The save files are a few hundred bytes; anything far larger is not one of them.</summary>
     internal const int MaxFileBytes = 64 * 1024;
 
-    internal const string TempSuffix = ".tmp";
     internal const string DamagedSuffix = ".damaged-";
 
     public static void Write(string path, byte[] bytes)
     {
-        string temp = path + TempSuffix;
+        string temp = Path.GetFullPath(path) + DurableFiles.TempSuffix;
         try
         {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            DurableFiles.Write(path, bytes);
         }
         catch (Exception ex)
         {

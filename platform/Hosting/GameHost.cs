@@ -64,6 +64,10 @@ public static class GameHost
         finally
         {
             services.preferences.Save();
+            if (!DurableFiles.Flush(TimeSpan.FromSeconds(2)))
+            {
+                errors.WriteLine(setup.programName + ": some files were still being synced to the disk at exit");
+            }
         }
     }
 

@@ -287,6 +287,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
             // NORMAL keeps committed values across a process crash; the worker's checkpoints sync them against a power loss.
             Execute(connection, "PRAGMA synchronous=NORMAL");
+
+            // Checkpoints (which wait for the disk) are the worker's; a commit never runs one.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
             if (unclean || !SizeMatchesHeader(FilePath))
             {
                 using SqliteCommand check = connection.CreateCommand();

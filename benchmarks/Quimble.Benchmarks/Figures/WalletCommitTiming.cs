@@ -6,10 +6,13 @@ namespace Quimble.Benchmarks.Figures;
 
 /// <summary>
 /// The wallet's commit as the game makes it (coins file, upload decision, local record in the durable
-/// preference store) on a fresh data folder: how long the main thread spends in each one.
+/// preference store) on a fresh data folder: how long the main thread spends in each one. The commits
+/// come a frame apart (a player's taps are further apart still), with a frame run between them.
 /// </summary>
 internal static class WalletCommitTiming
 {
+    private const float FrameSeconds = 1f / 60f;
+
     public static (double MedianMs, double WorstMs) Measure(int commits)
     {
         string folder = Directory.CreateTempSubdirectory("quimble-wallet-").FullName;
@@ -42,6 +45,8 @@ internal static class WalletCommitTiming
                 long start = Stopwatch.GetTimestamp();
                 wallet.AddBalls(1);
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                engine.Frame(FrameSeconds);
+                Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
             }
 
             DurableFiles.Flush(TimeSpan.FromSeconds(10));

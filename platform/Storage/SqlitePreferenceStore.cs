@@ -61,16 +61,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _delete = NewCommand("DELETE FROM prefs WHERE key = $key", SqliteType.Text);
         _syncTimer = new Timer(_ => SyncToDisk(), null, Timeout.Infinite, Timeout.Infinite);
 
-        if (!TryOpen(out string problem, out bool damaged))
+        // Opening (the native library, the file, a check after an unclean stop) runs on a worker while the
+        // caller goes on starting; the first use waits for it.
+        _opened = Task.Run(Open);
+    }
+
+    private readonly Task _opened;
+
+    /// <summary>The lock of every public member, once the store has been opened.</summary>
+    private object Gate
+    {
+        get
         {
-            if (damaged)
+            _opened.Wait();
+            return _gate;
+        }
+    }
+
+    private void Open()
+    {
+        lock (_gate)
+        {
+            try
             {
-                Log.Error("preference store " + FilePath + " is damaged (" + problem + "); moving it aside and starting a fresh one");
-                StartFresh();
+                if (!TryOpen(out string problem, out bool damaged))
+                {
+                    if (damaged)
+                    {
+                        Log.Error("preference store " + FilePath + " is damaged (" + problem + "); moving it aside and starting a fresh one");
+                        StartFresh();
+                    }
+                    else
+                    {
+                        FallBackToMemory(problem);
+                    }
+                }
             }
-            else
+            catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException or InvalidOperationException)
             {
-                FallBackToMemory(problem);
+                // No usable SQLite at all: the run goes on with values in memory.
+                _connection = null;
+                FallBackToMemory(ex.GetBaseException().Message);
             }
         }
     }
@@ -83,7 +114,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 return _connection != null;
             }
@@ -92,7 +123,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public bool HasKey(string key)
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _memory?.HasKey(key) ?? TryRead(key, out _, out _, out _);
         }
@@ -100,7 +131,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int defaultValue)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_memory != null)
             {
@@ -113,7 +144,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public string GetString(string key, string defaultValue)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_memory != null)
             {
@@ -126,7 +157,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _setInt.Parameters[0].Value = key;
@@ -140,7 +171,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _setText.Parameters[0].Value = key;
@@ -154,7 +185,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _delete.Parameters[0].Value = key;
@@ -170,7 +201,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_disposed)
             {

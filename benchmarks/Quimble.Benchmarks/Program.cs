@@ -1,24 +1,41 @@
 using BenchmarkDotNet.Running;
+using Quimble.Benchmarks.Figures;
 
 namespace Quimble.Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args)
+    private static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == FiguresCommand.BareStartFlag)
+        {
+            return 0;
+        }
+
+        if (args.Length == 1 && args[0] == BareWindow.Flag)
+        {
+            return BareWindow.Run();
+        }
+
+        if (args.Length >= 1 && args[0] == FiguresCommand.Flag)
+        {
+            return FiguresCommand.Run(args);
+        }
+
         if (args.Length == 1 && args[0] == "--frame-allocations")
         {
             Console.WriteLine("bytes allocated per frame: " + FrameBenchmarks.MeasureAllocatedPerFrame(5000));
-            return;
+            return 0;
         }
 
         if (args.Length == 1 && args[0] == "--play-frame-allocations")
         {
             (long bytes, int calls) = PlaySceneBenchmarks.MeasureAllocatedPerFrame(2000);
             Console.WriteLine("bytes allocated per play-scene frame: " + bytes + " (" + calls + " painter calls a frame)");
-            return;
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -5,7 +5,7 @@ using Quimble.Game.Platform;
 namespace Quimble.Game.Core;
 
 /// <summary>
-/// The score panel's star pictures, drawn at start-up: the game's star (<see cref="StarShape"/>) filled with
+/// The score panel's star pictures, drawn when first shown: the game's star (<see cref="StarShape"/>) filled with
 /// gold from the left up to a quarter, a half, three quarters or all of its width, the rest a dark empty
 /// star, with a thin darker outline.
 /// </summary>
@@ -67,7 +67,7 @@ public static class StarArt
             return;
         }
 
-        var texture = new Texture(Draw(fraction), name);
+        var texture = new Texture(Size, Size, () => Draw(fraction), name);
         Assets.Register(name, new Sprite(name, texture, Size));
     }
 

@@ -2,19 +2,21 @@ using Quimble.Platform;
 
 namespace Quimble.Game.Core;
 
-/// <summary>The win sound: a bright rising three-note jingle, synthesized at start-up.</summary>
+/// <summary>The win sound: a bright rising three-note jingle, synthesised when first played.</summary>
 public static class WinJingle
 {
     public const string Name = "win";
 
     private const int Rate = 44100;
 
+    private const int Samples = (int)(Rate * 0.72);
+
     /// <summary>Registers the clip by name (once).</summary>
     public static void Register()
     {
         if (Assets.Find(Name) is null)
         {
-            Assets.Register(Name, Make());
+            Assets.Register(Name, new AudioClip(Name, Samples, Rate, () => Make().samples));
         }
     }
 
@@ -22,7 +24,7 @@ public static class WinJingle
     {
         // C6, E6, G6: the last note rings longer.
         (double freq, double start, double length)[] notes = [(1046.5, 0.0, 0.14), (1318.5, 0.12, 0.14), (1568.0, 0.24, 0.45)];
-        int total = (int)(Rate * 0.72);
+        int total = Samples;
         var samples = new float[total];
         foreach ((double freq, double start, double length) in notes)
         {

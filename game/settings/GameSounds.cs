@@ -3,7 +3,7 @@ using Quimble.Platform;
 namespace Quimble.Game.Settings;
 
 /// <summary>
-/// The game's sounds, synthesised at start-up with short envelopes: a soft wooden tick for contacts, a click
+/// The game's sounds, synthesised with short envelopes when first played (or ahead on a worker thread): a soft wooden tick for contacts, a click
 /// for buttons, a bright three-note win jingle, a glassy break for the target and a gentle major-key music
 /// loop. Each is an <see cref="AudioClip"/> registered as an asset under the names below.
 /// </summary>
@@ -24,21 +24,30 @@ public static class GameSounds
     /// <summary>Bars of four beats in the music loop.</summary>
     public const int MusicBars = 8;
 
-    /// <summary>Makes every sound and registers it as an asset.</summary>
+    private const float TickSeconds = 0.09f;
+    private const float ClickSeconds = 0.035f;
+    private const float WinSeconds = 0.9f;
+    private const float BreakSeconds = 0.6f;
+    private const float StampSeconds = 0.14f;
+
+    /// <summary>Registers every sound as an asset; a sound's samples are made when it is first needed.</summary>
     public static void RegisterAll()
     {
-        Assets.Register(Tick, MakeTick());
-        Assets.Register(Click, MakeClick());
-        Assets.Register(Win, MakeWin());
-        Assets.Register(Break, MakeBreak());
-        Assets.Register(Music, MakeMusic());
-        Assets.Register(Stamp, MakeStamp());
+        Assets.Register(Tick, new AudioClip(Tick, Samples(TickSeconds), SampleRate, () => MakeTick().samples));
+        Assets.Register(Click, new AudioClip(Click, Samples(ClickSeconds), SampleRate, () => MakeClick().samples));
+        Assets.Register(Win, new AudioClip(Win, Samples(WinSeconds), SampleRate, () => MakeWin().samples));
+        Assets.Register(Break, new AudioClip(Break, Samples(BreakSeconds), SampleRate, () => MakeBreak().samples));
+        Assets.Register(Music, new AudioClip(Music, MusicSamples, SampleRate, () => MakeMusic().samples));
+        Assets.Register(Stamp, new AudioClip(Stamp, Samples(StampSeconds), SampleRate, () => MakeStamp().samples));
     }
+
+    /// <summary>Length of the music loop in samples.</summary>
+    private static int MusicSamples => Samples(60f / MusicTempo * 4f * MusicBars);
 
     /// <summary>A soft knock on wood: two inharmonic partials around 700 Hz and a breath of noise, 90 ms.</summary>
     public static AudioClip MakeTick()
     {
-        float[] s = new float[Samples(0.09f)];
+        float[] s = new float[Samples(TickSeconds)];
         var noise = new Random(7);
         for (int i = 0; i < s.Length; i++)
         {
@@ -56,7 +65,7 @@ public static class GameSounds
     /// <summary>A short bright click, 35 ms.</summary>
     public static AudioClip MakeClick()
     {
-        float[] s = new float[Samples(0.035f)];
+        float[] s = new float[Samples(ClickSeconds)];
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
@@ -71,7 +80,7 @@ public static class GameSounds
     /// <summary>A star landing on the score card: a round, falling pop with a soft thud under it, 140 ms.</summary>
     public static AudioClip MakeStamp()
     {
-        float[] s = new float[Samples(0.14f)];
+        float[] s = new float[Samples(StampSeconds)];
         float phase = 0f;
         for (int i = 0; i < s.Length; i++)
         {
@@ -90,7 +99,7 @@ public static class GameSounds
     /// <summary>C, E, G rising (the last held), bell-like: 0.9 s.</summary>
     public static AudioClip MakeWin()
     {
-        float[] s = new float[Samples(0.9f)];
+        float[] s = new float[Samples(WinSeconds)];
         float[] notes = [Note(72), Note(76), Note(79)];
         float[] starts = [0f, 0.12f, 0.24f];
         float[] lengths = [0.22f, 0.22f, 0.62f];
@@ -114,7 +123,7 @@ public static class GameSounds
     /// <summary>Glass shattering: high inharmonic partials with scattered starts over a noise burst, 0.6 s.</summary>
     public static AudioClip MakeBreak()
     {
-        float[] s = new float[Samples(0.6f)];
+        float[] s = new float[Samples(BreakSeconds)];
         var rng = new Random(11);
         for (int i = 0; i < s.Length; i++)
         {
@@ -151,8 +160,7 @@ public static class GameSounds
     public static AudioClip MakeMusic()
     {
         float beat = 60f / MusicTempo;
-        int total = Samples(beat * 4f * MusicBars);
-        float[] s = new float[total];
+        float[] s = new float[MusicSamples];
         int[][] chords = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
         for (int bar = 0; bar < MusicBars; bar++)
         {

@@ -4,7 +4,7 @@ using Quimble.Game.Platform;
 namespace Quimble.Game.Settings;
 
 /// <summary>
-/// The pictures of the menus' switches and tabs, drawn at start-up: a teal switch with its knob to the right
+/// The pictures of the menus' switches and tabs, drawn when first shown: a teal switch with its knob to the right
 /// (on) and a grey one with its knob to the left (off), a teal tab (selected) and a pale one (not selected).
 /// </summary>
 public static class MenuPictures
@@ -22,10 +22,25 @@ public static class MenuPictures
         Assets.Register(TabOff, Tab(TabOff, Palette.Card, Palette.CardOutline));
     }
 
+    private const int SwitchWidth = 160;
+    private const int SwitchHeight = 80;
+    private const int TabWidth = 240;
+    private const int TabHeight = 96;
+
+    /// <summary>A picture drawn when it is first shown.</summary>
+    private static Sprite Drawn(string name, int width, int height, Func<Image> draw)
+        => new(name, new Texture(width, height, draw, name));
+
     private static Sprite Switch(string name, Color fill, bool knobRight)
+        => Drawn(name, SwitchWidth, SwitchHeight, () => DrawSwitch(fill, knobRight));
+
+    private static Sprite Tab(string name, Color fill, Color edge)
+        => Drawn(name, TabWidth, TabHeight, () => DrawTab(fill, edge));
+
+    private static Image DrawSwitch(Color fill, bool knobRight)
     {
-        const int W = 160;
-        const int H = 80;
+        const int W = SwitchWidth;
+        const int H = SwitchHeight;
         var img = new Image(W, H);
         float r = (H / 2f) - 3f;
         float knobX = knobRight ? W - (H / 2f) : H / 2f;
@@ -46,13 +61,13 @@ public static class MenuPictures
             }
         }
 
-        return new Sprite(name, new Texture(img, name));
+        return img;
     }
 
-    private static Sprite Tab(string name, Color fill, Color edge)
+    private static Image DrawTab(Color fill, Color edge)
     {
-        const int W = 240;
-        const int H = 96;
+        const int W = TabWidth;
+        const int H = TabHeight;
         var img = new Image(W, H);
         const float R = 24f;
         for (int y = 0; y < H; y++)
@@ -66,7 +81,7 @@ public static class MenuPictures
             }
         }
 
-        return new Sprite(name, new Texture(img, name));
+        return img;
     }
 
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy)));

@@ -218,6 +218,7 @@ public sealed partial class Engine : IDisposable
 
         // Input given between frames (by the backend or by a script) counts for the next frame.
         Input.EndFrame();
+        Services.log.Flush();
     }
 
     /// <summary>Calls every live behaviour's immediate-mode repaint; the frame composer calls it while drawing.</summary>

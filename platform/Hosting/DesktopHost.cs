@@ -27,6 +27,22 @@ public sealed class DesktopHost : IDisposable
         on.Enter();
         _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice, window, icon);
         engine = new Engine(_backend, on);
+        if (_backend.AudioDevice is not null)
+        {
+            PrepareSounds(on.assets);
+        }
+    }
+
+    /// <summary>Sounds made from a recipe are made on worker threads now, so the first play does not wait for them.</summary>
+    private static void PrepareSounds(AssetRegistry assets)
+    {
+        foreach (string name in assets.names)
+        {
+            if (assets.Find(name) is AudioClip clip)
+            {
+                _ = clip.Prepare();
+            }
+        }
     }
 
     public Engine engine { get; }

@@ -78,14 +78,7 @@ internal sealed partial class PhysicsWorld
 
         SyncFromTransforms();
         ApplyMoves(dt);
-        ApplyGravity();
-        bool bulletAwake = false;
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            Body native = _bodies[i].Native!;
-            _bodies[i].AwakeBeforeStep = native.Awake;
-            bulletAwake |= native.Awake && native.IsBullet;
-        }
+        bool bulletAwake = ApplyGravityAndNoteAwake();
 
         // The library's time-of-impact pass allocates on every step it runs; it only matters while a
         // continuous (bullet) body is moving, so it is switched on just for those steps.
@@ -408,29 +401,36 @@ internal sealed partial class PhysicsWorld
         _kinematicMoves.Clear();
     }
 
-    private void ApplyGravity()
+    /// <summary>
+    /// One pass over the bodies once they are placed: gravity on the awake dynamic ones, and which were awake
+    /// before the step (for the write-back). True when an awake body asks for continuous detection.
+    /// </summary>
+    private bool ApplyGravityAndNoteAwake()
     {
-        if (_gravity == Vector2.Zero)
-        {
-            return;
-        }
-
+        bool gravity = _gravity != Vector2.Zero;
+        bool bulletAwake = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             RigidBody rb = _bodies[i];
             Body b = rb.Native!;
-            if (b.BodyType != ABodyType.Dynamic || !b.Awake || rb.gravityScale == 0f)
+            bool awake = b.Awake;
+            rb.AwakeBeforeStep = awake;
+            bulletAwake |= awake && b.IsBullet;
+            if (gravity && awake && b.BodyType == ABodyType.Dynamic && rb.gravityScale != 0f)
             {
-                continue;
+                AVector2 f = PhysicsMath.ToAether(_gravity * (rb.gravityScale * b.Mass));
+                AVector2 centre = b.WorldCenter;
+                b.ApplyForce(ref f, ref centre);
             }
-
-            AVector2 f = PhysicsMath.ToAether(_gravity * (rb.gravityScale * b.Mass));
-            AVector2 centre = b.WorldCenter;
-            b.ApplyForce(ref f, ref centre);
         }
+
+        return bulletAwake;
     }
 
-    /// <summary>Moving bodies write their poses to their transforms, parents before children.</summary>
+    /// <summary>
+    /// Moving bodies write their poses to their transforms, parents before children: root bodies in the
+    /// pass that finds the moving ones, deeper ones level by level after it (only when there are any).
+    /// </summary>
     private void WriteBack()
     {
         int maxDepth = -1;
@@ -452,9 +452,19 @@ internal sealed partial class PhysicsWorld
 
             rb.Depth = depth;
             maxDepth = Math.Max(maxDepth, depth);
+            if (depth == 0)
+            {
+                WriteBackOne(rb);
+            }
         }
 
-        for (int d = 0; d <= maxDepth; d++)
+        // Nothing moved: every transform is as the sync before the step left it.
+        if (maxDepth < 0)
+        {
+            return;
+        }
+
+        for (int d = 1; d <= maxDepth; d++)
         {
             for (int i = 0; i < _bodies.Count; i++)
             {

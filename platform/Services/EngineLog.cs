@@ -4,14 +4,33 @@ namespace Quimble.Platform;
 /// One engine's log. Every line goes to the log file once one is opened and to any capture attached to
 /// this log; standard error shows only lines at <see cref="StandardErrorLevel"/> or above (warnings and
 /// errors unless the player asks for more). Safe to call from any thread.
+/// File lines are buffered: the buffer is written out at the end of every frame (<see cref="Flush"/>),
+/// at once for a warning or an error, when the file is closed, and when the process ends or crashes.
 /// </summary>
 public sealed class EngineLog
 {
     private readonly object _gate = new();
     private readonly List<Action<LogLine>> _sinks = new();
+    private readonly EventHandler _onExit;
+    private readonly UnhandledExceptionEventHandler _onCrash;
     private StreamWriter? _file;
     private string? _path;
     private long _fileBytes;
+    private bool _unflushed;
+
+    public EngineLog()
+    {
+        _onExit = (_, _) => Flush();
+        _onCrash = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                Exception(ex, "unhandled exception");
+            }
+
+            Flush();
+        };
+    }
 
     /// <summary>
     /// A log file that grows past this (when it is opened or while the game runs) is kept as
@@ -54,30 +73,23 @@ public sealed class EngineLog
                 {
                     string text = Format(line);
                     _file.WriteLine(text);
+                    _unflushed = true;
                     _fileBytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
                     if (_fileBytes > RotateBytes && _path is string path)
                     {
                         // A long session must not fill the disk: the file is rotated while the game runs.
-                        _file.Dispose();
-                        _file = null;
+                        CloseFileLocked();
                         Rotate(path);
                         Open(path);
+                    }
+                    else if (level != LogLevel.Info)
+                    {
+                        FlushFile();
                     }
                 }
                 catch (Exception ex) when (ex is IOException or ObjectDisposedException)
                 {
-                    StreamWriter? broken = _file;
-                    _file = null;
-                    _path = null;
-                    try
-                    {
-                        broken?.Dispose();
-                    }
-                    catch (IOException)
-                    {
-                    }
-
-                    Console.Error.WriteLine("log file write failed, logging to standard error only: " + ex.Message);
+                    FileFailed(ex);
                 }
             }
 
@@ -86,6 +98,66 @@ public sealed class EngineLog
                 _sinks[i](line);
             }
         }
+    }
+
+    /// <summary>Writes buffered lines out to the log file (nothing to do when none are waiting).</summary>
+    public void Flush()
+    {
+        if (!Volatile.Read(ref _unflushed))
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            try
+            {
+                FlushFile();
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                FileFailed(ex);
+            }
+        }
+    }
+
+    private void FlushFile()
+    {
+        if (_unflushed && _file != null)
+        {
+            _unflushed = false;
+            _file.Flush();
+        }
+    }
+
+    private void FileFailed(Exception ex)
+    {
+        StreamWriter? broken = _file;
+        _file = null;
+        _path = null;
+        _unflushed = false;
+        Unhook();
+        try
+        {
+            broken?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+
+        Console.Error.WriteLine("log file write failed, logging to standard error only: " + ex.Message);
+    }
+
+    private void Hook()
+    {
+        AppDomain.CurrentDomain.ProcessExit += _onExit;
+        AppDomain.CurrentDomain.UnhandledException += _onCrash;
+    }
+
+    private void Unhook()
+    {
+        AppDomain.CurrentDomain.ProcessExit -= _onExit;
+        AppDomain.CurrentDomain.UnhandledException -= _onCrash;
     }
 
     public static string Format(LogLine line)
@@ -107,9 +179,7 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _path = null;
+            CloseFileLocked();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -136,8 +206,9 @@ public sealed class EngineLog
         {
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _fileBytes = stream.Length;
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            _file = new StreamWriter(stream);
             _path = path;
+            Hook();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -176,9 +247,29 @@ public sealed class EngineLog
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _path = null;
+            CloseFileLocked();
+        }
+    }
+
+    private void CloseFileLocked()
+    {
+        if (_file is null)
+        {
+            return;
+        }
+
+        Unhook();
+        StreamWriter closing = _file;
+        _file = null;
+        _path = null;
+        _unflushed = false;
+        try
+        {
+            closing.Dispose();
+        }
+        catch (IOException ex)
+        {
+            Console.Error.WriteLine("log file could not be closed: " + ex.Message);
         }
     }
 

@@ -5,10 +5,14 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The durable preference store: one SQLite file in WAL mode, one row per key.
-/// Every Set is its own committed and synced transaction, so a value that has been written
-/// is still there after the process is killed or the machine loses power.
-/// A damaged file is moved aside and a fresh one started; if no file can be used at all the
-/// values live in memory for the run. Nothing here throws to the caller.
+/// Every Set is its own committed transaction, so a value that has been written is still there after
+/// the process is killed; the log is synced to the disk by a checkpoint on a worker thread at most
+/// <see cref="SyncDelay"/> after a write, so a power loss loses at most the writes of the last moment
+/// and never leaves a half-written value (the log's frames are checksummed). The setter never waits
+/// for the disk. The whole file is checked only when the last run did not close it (its log is still
+/// there) or when its size disagrees with its header; a damaged file is moved aside and a fresh one
+/// started; if no file can be used at all the values live in memory for the run. Nothing here throws
+/// to the caller.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
@@ -17,15 +21,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>Longest a written value waits before the worker syncs it to the disk.</summary>
+    public static readonly TimeSpan SyncDelay = TimeSpan.FromMilliseconds(250);
+
     private readonly object _gate = new();
+    private readonly object _syncGate = new();
+    private readonly Timer _syncTimer;
     private readonly string _connectionString;
     private readonly SqliteCommand _get;
     private readonly SqliteCommand _setInt;
     private readonly SqliteCommand _setText;
     private readonly SqliteCommand _delete;
     private SqliteConnection? _connection;
+    private SqliteConnection? _syncConnection;
     private MemoryPreferenceStore? _memory;
     private bool _disposed;
+    private bool _syncArmed;
 
     public SqlitePreferenceStore(string path)
     {
@@ -48,17 +59,49 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             + "ON CONFLICT (key) DO UPDATE SET kind = 1, int_value = NULL, text_value = excluded.text_value",
             SqliteType.Text, SqliteType.Text);
         _delete = NewCommand("DELETE FROM prefs WHERE key = $key", SqliteType.Text);
+        _syncTimer = new Timer(_ => SyncToDisk(), null, Timeout.Infinite, Timeout.Infinite);
 
-        if (!TryOpen(out string problem, out bool damaged))
+        // Opening (the native library, the file, a check after an unclean stop) runs on a worker while the
+        // caller goes on starting; the first use waits for it.
+        _opened = Task.Run(Open);
+    }
+
+    private readonly Task _opened;
+
+    /// <summary>The lock of every public member, once the store has been opened.</summary>
+    private object Gate
+    {
+        get
         {
-            if (damaged)
+            _opened.Wait();
+            return _gate;
+        }
+    }
+
+    private void Open()
+    {
+        lock (_gate)
+        {
+            try
             {
-                Log.Error("preference store " + FilePath + " is damaged (" + problem + "); moving it aside and starting a fresh one");
-                StartFresh();
+                if (!TryOpen(out string problem, out bool damaged))
+                {
+                    if (damaged)
+                    {
+                        Log.Error("preference store " + FilePath + " is damaged (" + problem + "); moving it aside and starting a fresh one");
+                        StartFresh();
+                    }
+                    else
+                    {
+                        FallBackToMemory(problem);
+                    }
+                }
             }
-            else
+            catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException or InvalidOperationException)
             {
-                FallBackToMemory(problem);
+                // No usable SQLite at all: the run goes on with values in memory.
+                _connection = null;
+                FallBackToMemory(ex.GetBaseException().Message);
             }
         }
     }
@@ -71,7 +114,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 return _connection != null;
             }
@@ -80,7 +123,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public bool HasKey(string key)
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _memory?.HasKey(key) ?? TryRead(key, out _, out _, out _);
         }
@@ -88,7 +131,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int defaultValue)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_memory != null)
             {
@@ -101,7 +144,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public string GetString(string key, string defaultValue)
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_memory != null)
             {
@@ -114,7 +157,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void SetInt(string key, int value)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _setInt.Parameters[0].Value = key;
@@ -128,7 +171,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _setText.Parameters[0].Value = key;
@@ -142,7 +185,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key)
     {
-        lock (_gate)
+        lock (Gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _delete.Parameters[0].Value = key;
@@ -153,14 +196,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>Nothing to do: every Set has already been committed and synced.</summary>
-    public void Save()
-    {
-    }
+    /// <summary>Syncs what was written to the disk now (every Set is already committed).</summary>
+    public void Save() => SyncToDisk();
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (Gate)
         {
             if (_disposed)
             {
@@ -168,6 +209,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
 
             _disposed = true;
+            StopSync();
+            _syncTimer.Dispose();
             _get.Dispose();
             _setInt.Dispose();
             _setText.Dispose();
@@ -231,6 +274,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             try
             {
                 command.ExecuteNonQuery();
+                ArmSync();
                 return true;
             }
             catch (SqliteException ex)
@@ -264,6 +308,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         problem = string.Empty;
         damaged = false;
+        // A log left beside the file means the last run did not close the store: check the whole file then.
+        bool unclean = File.Exists(FilePath + "-wal");
         var connection = new SqliteConnection(_connectionString);
         try
         {
@@ -272,10 +318,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
 
-            // NORMAL keeps committed values across a process crash but not across a power loss in WAL mode.
-            Execute(connection, "PRAGMA synchronous=FULL");
-            using (SqliteCommand check = connection.CreateCommand())
+            // NORMAL keeps committed values across a process crash; the worker's checkpoints sync them against a power loss.
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+
+            // Checkpoints (which wait for the disk) are the worker's; a commit never runs one.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
+            if (unclean || !SizeMatchesHeader(FilePath))
             {
+                using SqliteCommand check = connection.CreateCommand();
                 check.CommandText = "PRAGMA quick_check";
                 string result = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? string.Empty;
                 if (result != "ok")
@@ -391,7 +441,105 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void CloseConnection()
     {
+        StopSync();
         _connection?.Dispose();
         _connection = null;
+    }
+
+    /// <summary>
+    /// True when the file is empty (new) or as long as its header says (page size times page count).
+    /// A file cut short, or one whose header cannot be trusted, answers false and gets the full check.
+    /// </summary>
+    private static bool SizeMatchesHeader(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length == 0)
+            {
+                return true;
+            }
+
+            Span<byte> header = stackalloc byte[100];
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return false;
+            }
+
+            int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+            long pageBytes = pageSize == 1 ? 65536 : pageSize;
+            uint changeCounter = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[24..]);
+            uint pages = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+            uint validFor = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[92..]);
+            return validFor == changeCounter && pages > 0 && stream.Length == pageBytes * pages;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Asks the worker to sync soon, unless it already will.</summary>
+    private void ArmSync()
+    {
+        lock (_syncGate)
+        {
+            if (!_syncArmed && !_disposed)
+            {
+                _syncArmed = true;
+                _syncTimer.Change(SyncDelay, Timeout.InfiniteTimeSpan);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A checkpoint on the worker's own connection: it syncs the log (every committed write) to the disk and
+    /// copies it into the file, while the main connection goes on writing.
+    /// </summary>
+    private void SyncToDisk()
+    {
+        lock (_syncGate)
+        {
+            _syncArmed = false;
+            if (_disposed && _syncConnection is null)
+            {
+                return;
+            }
+
+            try
+            {
+                if (_syncConnection is null)
+                {
+                    if (!File.Exists(FilePath))
+                    {
+                        return;
+                    }
+
+                    _syncConnection = new SqliteConnection(_connectionString);
+                    _syncConnection.Open();
+                    Execute(_syncConnection, "PRAGMA synchronous=NORMAL");
+                }
+
+                Execute(_syncConnection, "PRAGMA wal_checkpoint(PASSIVE)");
+            }
+            catch (SqliteException ex)
+            {
+                Log.Warning("preference store " + FilePath + ": the worker could not sync to the disk: " + ex.Message);
+                _syncConnection?.Dispose();
+                _syncConnection = null;
+            }
+        }
+    }
+
+    /// <summary>Stops the worker and closes its connection (before the main one, so closing that checkpoints everything).</summary>
+    private void StopSync()
+    {
+        lock (_syncGate)
+        {
+            _syncArmed = false;
+            _syncTimer.Change(Timeout.Infinite, Timeout.Infinite);
+            _syncConnection?.Dispose();
+            _syncConnection = null;
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace Quimble.LevelTools;
 
 /// <summary>
 /// <c>--check-levels</c>: surveys every level (build indices 2 to 41, or those given with <c>--levels</c>)
-/// in child processes of this program, a few at a time (<c>--jobs N</c>), and prints the difficulty curve as
+/// in child processes of this program, one per core unless told otherwise (<c>--jobs N</c>), longest first, and prints the difficulty curve as
 /// a table. Exits with 0 when every level can be won, 1 when one cannot (or could not be surveyed), 2 on a
 /// bad command line. A child is this program with <c>--check-levels --one L</c>; it prints one
 /// <see cref="LevelSurveyRow"/> line (with <c>--detail</c> also every winning and nearly winning pull).
@@ -49,7 +49,7 @@ internal static class LevelCurveCommand
 
         List<int>? levels = ParseLevels(Value(args, "--levels") ?? SceneIndex.firstLevel.ToString(CultureInfo.InvariantCulture) + "-" + Constants.GameEndLevel.ToString(CultureInfo.InvariantCulture));
         string? jobsText = Value(args, "--jobs");
-        int jobs = Math.Min(8, Environment.ProcessorCount);
+        int jobs = Environment.ProcessorCount;
         if (levels is null || levels.Count == 0
             || (jobsText is not null && (!int.TryParse(jobsText, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1)))
         {
@@ -58,7 +58,8 @@ internal static class LevelCurveCommand
             return true;
         }
 
-        List<LevelSurveyRow> rows = RunAll(root, levels, jobs, Console.Error, args.Contains("--first-shot-only"));
+        List<LevelSurveyRow> rows = RunAll(root, levels, jobs, Console.Error, args.Contains("--first-shot-only"),
+            Path.Combine(AppPaths.cacheFolder, LevelTimes.FileName));
         var curve = new LevelCurve(rows);
         output.Write(curve.Table());
         exitCode = curve.allWinnable ? 0 : 1;
@@ -90,35 +91,57 @@ internal static class LevelCurveCommand
 
     /// <summary>
     /// Surveys the levels in child processes, at most <paramref name="jobs"/> at once (the game's state is
-    /// process-wide, so levels cannot share a process). Rows come back in level order.
+    /// process-wide, so levels cannot share a process). The children are awaited, never waited for on a
+    /// pool thread, so every job keeps a core busy; with <paramref name="timesFile"/> the levels that took
+    /// longest last time start first and the file is updated. Rows come back in level order.
     /// </summary>
-    public static List<LevelSurveyRow> RunAll(string contentRoot, IReadOnlyList<int> levels, int jobs, TextWriter? progress, bool firstShotOnly = false)
+    public static List<LevelSurveyRow> RunAll(string contentRoot, IReadOnlyList<int> levels, int jobs, TextWriter? progress,
+        bool firstShotOnly = false, string? timesFile = null)
+        => RunAllAsync(contentRoot, levels, jobs, progress, firstShotOnly, timesFile).GetAwaiter().GetResult();
+
+    public static async Task<List<LevelSurveyRow>> RunAllAsync(string contentRoot, IReadOnlyList<int> levels, int jobs, TextWriter? progress,
+        bool firstShotOnly = false, string? timesFile = null)
     {
         var rows = new LevelSurveyRow[levels.Count];
+        LevelTimes times = LevelTimes.Read(timesFile);
+        var index = new Dictionary<int, int>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            index[levels[i]] = i;
+        }
+
         using var gate = new SemaphoreSlim(jobs);
         var lockProgress = new object();
-        Task[] tasks = levels.Select((level, i) => Task.Run(() =>
+        async Task Survey(int level)
         {
-            gate.Wait();
+            await gate.WaitAsync().ConfigureAwait(false);
             try
             {
-                rows[i] = RunChild(contentRoot, level, firstShotOnly);
+                LevelSurveyRow row = await RunChildAsync(contentRoot, level, firstShotOnly).ConfigureAwait(false);
+                rows[index[level]] = row;
                 lock (lockProgress)
                 {
+                    times.Record(level, row.seconds);
                     progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"level {level}: {(rows[i].winnable ? "won" : "NOT won")} ({rows[i].seconds:0} s)"));
+                        $"level {level}: {(row.winnable ? "won" : "NOT won")} ({row.seconds:0} s)"));
                 }
             }
             finally
             {
                 gate.Release();
             }
-        })).ToArray();
-        Task.WaitAll(tasks);
+        }
+
+        await Task.WhenAll(times.LongestFirst(levels).Select(Survey)).ConfigureAwait(false);
+        if (timesFile is not null)
+        {
+            times.Write(timesFile);
+        }
+
         return [.. rows];
     }
 
-    private static LevelSurveyRow RunChild(string contentRoot, int level, bool firstShotOnly)
+    private static async Task<LevelSurveyRow> RunChildAsync(string contentRoot, int level, bool firstShotOnly)
     {
         var clock = Stopwatch.StartNew();
         ProcessStartInfo start = ChildStart();
@@ -137,19 +160,28 @@ internal static class LevelCurveCommand
             using Process child = Process.Start(start) ?? throw new InvalidOperationException("no process");
             Task<string> errors = child.StandardError.ReadToEndAsync();
             Task<string> text = child.StandardOutput.ReadToEndAsync();
-            if (!child.WaitForExit(ChildTimeout))
+            using (var timeout = new CancellationTokenSource(ChildTimeout))
             {
-                child.Kill(entireProcessTree: true);
-                return LevelSurveyRow.Failed(level, "the survey took longer than " + ChildTimeout.TotalMinutes + " minutes", clock.Elapsed.TotalSeconds);
+                try
+                {
+                    await child.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    child.Kill(entireProcessTree: true);
+                    await child.WaitForExitAsync().ConfigureAwait(false);
+                    return LevelSurveyRow.Failed(level, "the survey took longer than " + ChildTimeout.TotalMinutes + " minutes", clock.Elapsed.TotalSeconds);
+                }
             }
 
-            string? line = text.Result.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith(LevelSurveyRow.Prefix, StringComparison.Ordinal));
+            string output = await text.ConfigureAwait(false);
+            string? line = output.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith(LevelSurveyRow.Prefix, StringComparison.Ordinal));
             if (line is not null && LevelSurveyRow.TryParse(line) is { } row)
             {
                 return row;
             }
 
-            string last = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+            string last = (await errors.ConfigureAwait(false)).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
             return LevelSurveyRow.Failed(level, "the survey ended with code " + child.ExitCode + " and no result " + last.Trim(), clock.Elapsed.TotalSeconds);
         }
         catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)

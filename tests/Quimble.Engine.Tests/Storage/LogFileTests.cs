@@ -74,4 +74,41 @@ public sealed class LogFileTests : IDisposable
         Assert.DoesNotContain("oldest", File.ReadAllText(path + ".3"), StringComparison.Ordinal);
         Assert.Contains("line 0", File.ReadAllText(path + ".1"), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Lines_reach_the_file_by_the_end_of_their_frame_and_warnings_and_errors_at_once()
+    {
+        string path = Path.Combine(AppPaths.dataFolder, "frames.log");
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        try
+        {
+            using var engine = new Quimble.Platform.Engine();
+            Log.OpenFile(path);
+            Log.Info("quiet line");
+            Log.Warning("a warning");
+            Assert.Contains("WARN  a warning", ReadShared(path), StringComparison.Ordinal);
+            Assert.Contains("INFO  quiet line", ReadShared(path), StringComparison.Ordinal);
+
+            Log.Info("line inside a frame");
+            engine.Frame(0.02f);
+            Assert.Contains("INFO  line inside a frame", ReadShared(path), StringComparison.Ordinal);
+
+            Log.Info("last line before closing");
+            Log.CloseFile();
+            Assert.EndsWith("INFO  last line before closing\n", ReadShared(path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.EchoToStandardError = echo;
+        }
+    }
+
+    /// <summary>The file as another process would read it while the log still has it open.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
 }

@@ -149,6 +149,56 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_the_last_run_left_open_is_checked_whole_and_a_damaged_page_found()
+    {
+        using (var store = new SqlitePreferenceStore(DbPath))
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                store.SetString("level" + i, new string('x', 500));
+            }
+        }
+
+        // A page in the middle overwritten, the size kept, and the log of a run that never closed the store.
+        byte[] bytes = File.ReadAllBytes(DbPath);
+        Array.Fill(bytes, (byte)0xA5, bytes.Length / 2, 4096);
+        File.WriteAllBytes(DbPath, bytes);
+        File.WriteAllBytes(DbPath + "-wal", []);
+
+        using var capture = Log.Capture();
+        using (var store = new SqlitePreferenceStore(DbPath))
+        {
+            Assert.True(store.IsDurable);
+            store.SetInt("lifes", 5);
+        }
+
+        Assert.Contains(capture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(DbPath + " is damaged", StringComparison.Ordinal));
+        Assert.Contains(Directory.GetFiles(AppPaths.dataFolder, "prefs.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_written_value_reaches_the_file_itself_soon_without_being_closed()
+    {
+        using var store = new SqlitePreferenceStore(DbPath);
+        const string marker = "synced-by-the-worker-7d1f";
+        store.SetString("probe", marker);
+
+        // The worker's checkpoint syncs the log and copies it into the database file.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool found = false;
+        while (!found && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(50);
+            using var stream = new FileStream(DbPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream, System.Text.Encoding.Latin1);
+            found = reader.ReadToEnd().Contains(marker, StringComparison.Ordinal);
+        }
+
+        Assert.True(found, "the value stayed in the write-ahead log");
+        Assert.Equal(marker, store.GetString("probe", ""));
+    }
+
+    [Fact]
     public void An_unusable_folder_keeps_values_in_memory_without_throwing()
     {
         string blocker = _temp.File("not-a-folder");

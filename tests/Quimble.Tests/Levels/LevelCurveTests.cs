@@ -82,6 +82,33 @@ public sealed class LevelCurveTests(ITestOutputHelper output)
         Assert.Contains("Breathers (easier than the level before): 3.", falling.Table(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Level_times_start_the_untimed_then_the_longest_levels_and_survive_a_damaged_file()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "quimble-times-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(folder, LevelTimes.FileName);
+        try
+        {
+            var times = LevelTimes.Read(file);
+            Assert.Equal([2, 3, 4], times.LongestFirst([2, 3, 4]));
+
+            times.Record(2, 1.5);
+            times.Record(3, 7.25);
+            times.Write(file);
+            Assert.Equal([4, 3, 2], LevelTimes.Read(file).LongestFirst([2, 3, 4]));
+
+            File.WriteAllText(file, "3 seven\n\u0000\u0001\n2 -4\n4 NaN\n5 2.5 extra\n");
+            Assert.Equal([2, 3, 4], LevelTimes.Read(file).LongestFirst([2, 3, 4]));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("2-5", new[] { 2, 3, 4, 5 })]
     [InlineData("12,3,12", new[] { 3, 12 })]

@@ -19,7 +19,9 @@ public sealed class GameSoundsTests : IDisposable
     {
         GameSounds.RegisterAll();
         AudioClip clip = Assets.Get<AudioClip>(name);
+        Assert.False(clip.isReady, "a sound is made when first needed, not when it is registered");
         Assert.InRange(clip.length, minSeconds, maxSeconds);
+        Assert.Equal(clip.sampleCount, clip.samples.Length);
         float peak = 0f;
         foreach (float s in clip.samples)
         {

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Quimble.Platform;
+
+namespace Quimble.Benchmarks.Figures;
+
+/// <summary>The engine side of <see cref="BouncingBox"/>: scene objects with bodies, colliders and a contact behaviour, one frame a step.</summary>
+internal sealed class EngineBouncingBox : IDisposable
+{
+    private readonly Engine _engine;
+
+    public EngineBouncingBox(BouncingBox box)
+    {
+        Log.EchoToStandardError = false;
+        _engine = new Engine();
+        Quimble.Platform.Physics.gravity = Vector2.Zero;
+        var bouncy = new SurfaceMaterial { name = "bouncy", friction = 0f, bounciness = 1f };
+        foreach ((Vector2 at, Vector2 size) in box.Walls())
+        {
+            var o = new SceneObject("wall");
+            o.transform.position = new Vector3(at, 0f);
+            BoxCollider c = o.AddComponent<BoxCollider>();
+            c.size = size;
+            c.sharedMaterial = bouncy;
+        }
+
+        int n = 0;
+        foreach (BouncingBox.Ball b in box.Balls())
+        {
+            var o = new SceneObject("b" + n++);
+            o.transform.position = new Vector3(b.at, 0f);
+            RigidBody rb = o.AddComponent<RigidBody>();
+            rb.angularDrag = 0f;
+            rb.velocity = b.velocity;
+            Collider c;
+            if (b.circle)
+            {
+                CircleCollider circle = o.AddComponent<CircleCollider>();
+                circle.radius = BouncingBox.Radius;
+                c = circle;
+            }
+            else
+            {
+                BoxCollider square = o.AddComponent<BoxCollider>();
+                square.size = BouncingBox.BoxSize;
+                c = square;
+            }
+
+            c.sharedMaterial = bouncy;
+            o.AddComponent<PhysicsStepBenchmark.Counter>();
+        }
+    }
+
+    public void Step() => _engine.Frame(BouncingBox.Step);
+
+    public void Dispose() => _engine.Dispose();
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quimble.Game;
+
+namespace Quimble.Benchmarks.Figures;
+
+/// <summary>
+/// <c>--figures [--game DIR] [--level-tools DIR] [--runs N]</c>: the performance table, each row against its
+/// baseline measured in the same run: start-up of the game's window against a bare Raylib-cs window (when a
+/// display is there), headless start-up against a bare .NET process, the engine frame against the bare
+/// physics library at 200 to 3200 bodies, the wallet commit on the main thread, the play-scene frame's
+/// allocation and (with <c>--level-tools</c>) the level survey over every level.
+/// </summary>
+internal static class FiguresCommand
+{
+    public const string Flag = "--figures";
+    public const string BareStartFlag = "--bare-start";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        string game = Value(args, "--game") ?? AppContext.BaseDirectory;
+        string? levelTools = Value(args, "--level-tools");
+        int runs = int.TryParse(Value(args, "--runs"), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 7;
+        string data = Directory.CreateTempSubdirectory("quimble-figures-").FullName;
+        var rows = new List<(string Measure, string Figure)>();
+        try
+        {
+            ProcessStartInfo Game(params string[] extra)
+            {
+                ProcessStartInfo start = AssemblyLaunch.For(Path.Combine(game, "Quimble.dll"));
+                foreach (string a in extra)
+                {
+                    start.ArgumentList.Add(a);
+                }
+
+                start.ArgumentList.Add("--data-dir");
+                start.ArgumentList.Add(data);
+                return start;
+            }
+
+            ProcessStartInfo Bare(string flag)
+            {
+                ProcessStartInfo start = AssemblyLaunch.For(typeof(FiguresCommand).Assembly.Location);
+                start.ArgumentList.Add(flag);
+                return start;
+            }
+
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                (double a, double b) = ProcessTiming.Medians(Game("--frames", "1"), Bare(BareWindow.Flag), runs);
+                rows.Add(("window start-up to the first frame vs a bare window", Format($"{a / b:0.00}x ({a:0.000} s vs {b:0.000} s)")));
+            }
+            else
+            {
+                rows.Add(("window start-up to the first frame vs a bare window", "not measured: no display"));
+            }
+
+            (double headless, double bare) = ProcessTiming.Medians(Game("--headless", "--frames", "1"), Bare(BareStartFlag), runs);
+            rows.Add(("headless start-up (--headless --frames 1)", Format($"{headless:0.000} s ({headless / bare:0.00}x a bare .NET start of {bare:0.000} s)")));
+
+            foreach (int bodies in new[] { 200, 800, 3200 })
+            {
+                rows.Add((Format($"engine frame vs bare Aether at {bodies} bodies"), Format($"{PhysicsOverhead.Ratio(bodies, Math.Max(5, runs)):0.00}x")));
+            }
+
+            (double median, double worst) = WalletCommitTiming.Measure(200);
+            rows.Add(("wallet commit on the main thread (200 commits, a frame apart)", Format($"median {median:0.000} ms, worst {worst:0.000} ms")));
+
+            (long bytes, int _) = PlaySceneBenchmarks.MeasureAllocatedPerFrame(600);
+            rows.Add(("play-scene frame allocation", Format($"{bytes} B per frame")));
+
+            if (levelTools is not null)
+            {
+                ProcessStartInfo survey = AssemblyLaunch.For(Path.Combine(levelTools, "Quimble.LevelTools.dll"));
+                survey.ArgumentList.Add("--check-levels");
+                double seconds = ProcessTiming.Run(survey);
+                rows.Add(("--check-levels over every level", Format($"{seconds:0.0} s on {Environment.ProcessorCount} cores")));
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        int width = rows.Max(x => x.Measure.Length);
+        Console.WriteLine("| " + "measure".PadRight(width) + " | figure |");
+        Console.WriteLine("|-" + new string('-', width) + "-|--------|");
+        foreach ((string measure, string figure) in rows)
+        {
+            Console.WriteLine("| " + measure.PadRight(width) + " | " + figure + " |");
+        }
+
+        return 0;
+    }
+
+    private static string Format(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private static string? Value(IReadOnlyList<string> args, string flag)
+    {
+        for (int i = args.Count - 2; i >= 0; i--)
+        {
+            if (args[i] == flag)
+            {
+                return args[i + 1];
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Quimble.Benchmarks.Figures;
+
+/// <summary>
+/// The engine's frame against the bare library's step over the same bodies, in turns within one process
+/// (so the machine's drift touches both alike): the median of the per-turn ratios.
+/// </summary>
+internal static class PhysicsOverhead
+{
+    public static double Ratio(int bodies, int turns)
+    {
+        var box = new BouncingBox(bodies);
+        using var engine = new EngineBouncingBox(box);
+        var bare = new BareAetherWorld(box);
+        int steps = Math.Max(5, 20000 / bodies);
+        for (int i = 0; i < 100; i++)
+        {
+            engine.Step();
+            bare.Step();
+        }
+
+        var ratios = new List<double>(turns);
+        for (int t = 0; t < turns; t++)
+        {
+            double e = Time(engine.Step, steps);
+            double b = Time(bare.Step, steps);
+            ratios.Add(e / b);
+        }
+
+        return Median(ratios);
+    }
+
+    internal static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? values[n / 2] : (values[(n / 2) - 1] + values[n / 2]) / 2;
+    }
+
+    private static double Time(Action step, int steps)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < steps; i++)
+        {
+            step();
+        }
+
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+}

@@ -260,13 +260,17 @@ def switch_row(name, key, y, script, call):
                         button([bind("SettingsCard/Card/Panels/SettingsPanel/" + name + "/Switch", "changeButton"), bind("SettingManager", call)])]),
     ])
 
+def card_page():
+    """A panel shown as one page of the settings card: it holds the input through the whole card."""
+    return {"type": "Shop", "holdArea": {"ref": "SettingsCard"}}
+
 def settings_card():
     tabs_y = -60
     def tab(name, key, x, call):
         return node(name, [rect((0.5, 1), None, (x, tabs_y), (270, 108), (0.5, 1)), image("Rectangle", WHITE, sprite={"asset": "tabOff"}),
                            button([bind("SettingsCard", call)])],
                     [node("Label", [stretch()] + label(size=44, color=TEXT, bold=True, key=key))])
-    settings_panel = node("SettingsPanel", [stretch(), {"type": "Shop"}], [
+    settings_panel = node("SettingsPanel", [stretch(), card_page()], [
         switch_row("Music", "MUSIC", -40, "DisableMusic", "ChangeMusicStatus"),
         switch_row("Sound", "SOUND", -200, "DisableSound", "ChangeSoundStatus"),
         node("Notifications", [rect((0.5, 1), None, (0, -360), (780, 130), (0.5, 1))], [
@@ -284,13 +288,13 @@ def settings_card():
                  [node("Caption", [stretch(16)] + label("English", 46, TEXT, True))]),
         ]),
     ], active=False)
-    community_panel = node("CommunityPanel", [stretch(), {"type": "Shop"}, {"type": "MenuLinks"}], [
+    community_panel = node("CommunityPanel", [stretch(), card_page(), {"type": "MenuLinks"}], [
         node("Text", [rect((0.5, 1), None, (0, -40), (780, 200), (0.5, 1))] + label(size=46, key="COMMUNITYTEXT")),
         text_button("YouTube", "YOUTUBE", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickYouTubeChannel")], rect((0.5, 1), None, (0, -280), (600, 140), (0.5, 1)), color=HEART),
         text_button("Facebook", "FACEBOOK", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickFacebookButton")], rect((0.5, 1), None, (0, -450), (600, 140), (0.5, 1)), color=BLUE),
         text_button("Rate", "RATE", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickRateUs")], rect((0.5, 1), None, (0, -620), (600, 140), (0.5, 1))),
     ], active=False)
-    contact_panel = node("ContactPanel", [stretch(), {"type": "Shop"}], [
+    contact_panel = node("ContactPanel", [stretch(), card_page()], [
         node("Text", [rect((0.5, 1), None, (0, -40), (780, 500), (0.5, 1))] + label(size=46, key="CONTACTTEXT")),
     ], active=False)
     close = text_button("Close", "CLOSE",

@@ -23,6 +23,8 @@ public sealed class RaylibBackend : IBackend
     private bool _disposed;
     private WindowPlacement _windowed;
     private bool _warnedCapture;
+    private readonly PointerEdgeQueue? _mouseEdges;
+    private readonly bool[] _keysPressed = new bool[512];
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
     public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null)
@@ -60,6 +62,7 @@ public sealed class RaylibBackend : IBackend
             Raylib.SetWindowPosition(p.x, p.y);
         }
 
+        _mouseEdges = GlfwMouseButtons.TryListen();
         _fonts = new RaylibFonts();
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
@@ -106,16 +109,7 @@ public sealed class RaylibBackend : IBackend
         UpdateScreen();
         ReadFocus();
         ReadPointer(input);
-        for (int k = 1; k < (int)Key.Count; k++)
-        {
-            bool down = false;
-            foreach (KeyboardKey rk in RaylibKeys.For((Key)k))
-            {
-                down |= Raylib.IsKeyDown(rk);
-            }
-
-            input.SetKey((Key)k, down);
-        }
+        ReadKeys(input);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -200,6 +194,7 @@ public sealed class RaylibBackend : IBackend
             _windowed = CurrentPlacement();
         }
 
+        GlfwMouseButtons.Stop();
         _textures.Dispose();
         _fonts.Dispose();
         (AudioDevice as RaylibAudioDevice)?.Dispose();
@@ -250,24 +245,70 @@ public sealed class RaylibBackend : IBackend
         _focused = focused;
     }
 
-    private static void ReadPointer(InputState input)
+    /// <summary>
+    /// Keys as held at the end of the frame, plus the presses Raylib queued since the last frame: a key pressed
+    /// and let go between two frames still goes down and up in this one.
+    /// </summary>
+    private void ReadKeys(InputState input)
     {
-        float h = Raylib.GetScreenHeight();
-        Vector2 raw;
-        bool down;
-        if (Raylib.GetTouchPointCount() > 0)
+        Array.Clear(_keysPressed);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            raw = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        else
-        {
-            raw = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (code > 0 && code < _keysPressed.Length)
+            {
+                _keysPressed[code] = true;
+            }
         }
 
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            bool down = false;
+            bool pressed = false;
+            foreach (KeyboardKey rk in RaylibKeys.For((Key)k))
+            {
+                down |= Raylib.IsKeyDown(rk);
+                int code = (int)rk;
+                pressed |= code > 0 && code < _keysPressed.Length && _keysPressed[code];
+            }
+
+            if (pressed && !down && !input.GetKey((Key)k))
+            {
+                input.SetKey((Key)k, true);
+            }
+
+            input.SetKey((Key)k, down);
+        }
+    }
+
+    /// <summary>
+    /// A touch is read as held at its position. The mouse's presses and releases come in the order they
+    /// happened when the window system's button events are heard (<see cref="GlfwMouseButtons"/>); the
+    /// button's state at the end of the frame then only mends an edge that was missed.
+    /// </summary>
+    private void ReadPointer(InputState input)
+    {
+        float h = Raylib.GetScreenHeight();
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            Vector2 touch = Raylib.GetTouchPosition(0);
+            input.PointerDown(new Vector2(touch.X, h - touch.Y));
+            return;
+        }
+
+        Vector2 raw = Raylib.GetMousePosition();
         var p = new Vector2(raw.X, h - raw.Y);
-        if (down)
+        if (_mouseEdges is not null && _mouseEdges.Deliver(input))
+        {
+            return;
+        }
+
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_mouseEdges is not null && _mouseEdges.Count > 0)
+        {
+            // Edges still wait for a later frame: the state now is theirs, not this frame's.
+            input.PointerMove(p);
+        }
+        else if (down)
         {
             input.PointerDown(p);
         }

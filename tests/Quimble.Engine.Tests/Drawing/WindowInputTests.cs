@@ -42,15 +42,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");
-
-        var probe = new SceneObject("probe").AddComponent<InputProbe>();
-        w.Frames(3);
-        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
-        int sx = (int)window.X + 100;
-        int sy = (int)window.Y + 200;
-
-        Assert.True(Run("xdotool", "mousemove", "--sync", sx.ToString(System.Globalization.CultureInfo.InvariantCulture), sy.ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1"));
+        InputProbe probe = StartProbe(w);
+        Assert.True(Run("xdotool", "mousemove", "--sync", OnDesktop(100, 0), OnDesktop(200, 1), "mousedown", "1"));
         Pump(w, () => probe.pressedAt is not null);
         Assert.True(Run("xdotool", "mouseup", "1", "keydown", "a"));
         Pump(w, () => probe.releasedAt is not null && probe.heldA);
@@ -61,6 +54,32 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(new Vector2(100, 960 - 200), probe.releasedAt);
         Assert.Contains('a', probe.typed);
         Assert.False(w.World.quitRequested);
+    }
+
+    [Fact]
+    public void Clicks_and_key_taps_that_begin_and_end_between_two_frames_all_arrive()
+    {
+        using WindowScene? w = WindowScene.Open(output);
+        if (w is null)
+        {
+            return;
+        }
+
+        InputProbe probe = StartProbe(w);
+        Assert.True(Run("xdotool", "mousemove", "--sync", OnDesktop(120, 0), OnDesktop(300, 1)));
+        w.Frames(2);
+
+        // Each click and each key tap is sent whole while no frame runs, so it lands between two frames.
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(Run("xdotool", "click", "1"));
+            Assert.True(Run("xdotool", "key", "d"));
+            w.Frames(2);
+        }
+
+        Pump(w, () => probe.presses == 8 && probe.releases == 8 && probe.tapsD == 8);
+        Assert.Equal(new Vector2(120, 960 - 300), probe.releasedAt);
+        Assert.False(Input.GetPointer());
     }
 
     [Fact]
@@ -91,6 +110,22 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.True(Preferences.HasKey(WindowPlacement.KeyWidth));
     }
 
+    private static InputProbe StartProbe(WindowScene w)
+    {
+        Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");
+        var probe = new SceneObject("probe").AddComponent<InputProbe>();
+        w.Frames(3);
+        return probe;
+    }
+
+    /// <summary>A window coordinate (x for axis 0, y for 1) as a desktop coordinate for xdotool.</summary>
+    private static string OnDesktop(int inWindow, int axis)
+    {
+        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
+        int at = inWindow + (int)(axis == 0 ? window.X : window.Y);
+        return at.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     private static void Pump(WindowScene w, Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
@@ -107,6 +142,9 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         public Vector2? pressedAt;
         public Vector2? releasedAt;
         public bool heldA;
+        public int presses;
+        public int releases;
+        public int tapsD;
         public string typed = string.Empty;
 
         protected internal override void OnUpdate()
@@ -115,11 +153,18 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             if (Input.GetPointerDown())
             {
                 pressedAt = new Vector2(p.X, p.Y);
+                presses++;
             }
 
             if (Input.GetPointerUp())
             {
                 releasedAt = new Vector2(p.X, p.Y);
+                releases++;
+            }
+
+            if (Input.GetKeyDown(Key.D))
+            {
+                tapsD++;
             }
 
             heldA = Input.GetKey(Key.A);

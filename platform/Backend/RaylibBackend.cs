@@ -26,8 +26,13 @@ public sealed class RaylibBackend : IBackend
     private readonly PointerEdgeQueue? _mouseEdges;
     private readonly bool[] _keysPressed = new bool[512];
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null)
+    /// <summary>
+    /// Opens the window at <paramref name="placement"/> (else the setup's size); with
+    /// <paramref name="fitToMonitor"/> a window that would not fit the monitor's work area is made smaller,
+    /// keeping its shape, and one without a placement is centred; <paramref name="fullScreen"/> opens it
+    /// covering the monitor. Throws <see cref="InvalidOperationException"/> when it cannot (no display).
+    /// </summary>
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, bool fitToMonitor = false, bool fullScreen = false)
     {
         WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
@@ -41,6 +46,13 @@ public sealed class RaylibBackend : IBackend
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
+        }
+
+        // Nor from a display that is named but not there.
+        string? unreachable = X11Display.Unreachable();
+        if (unreachable is not null)
+        {
+            throw new InvalidOperationException("could not open a window: " + unreachable);
         }
 
         int w = placement?.width ?? look.width;
@@ -57,7 +69,11 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 200);
-        if (placement is WindowPlacement p && OnSomeMonitor(p))
+        if (fitToMonitor)
+        {
+            FitToMonitor(placement);
+        }
+        else if (placement is WindowPlacement p && OnSomeMonitor(p))
         {
             Raylib.SetWindowPosition(p.x, p.y);
         }
@@ -67,9 +83,16 @@ public sealed class RaylibBackend : IBackend
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
+        if (fullScreen)
+        {
+            ToggleFullScreen();
+        }
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>The window covers its monitor (F11 or Alt+Enter).</summary>
+    public bool fullScreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
     /// The sound output: the one given to the constructor, else the machine's default output when there is
@@ -101,7 +124,8 @@ public sealed class RaylibBackend : IBackend
             _engine.quitRequested = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        CollectKeyPresses();
+        if (_keysPressed[(int)KeyboardKey.F11] || (_keysPressed[(int)KeyboardKey.Enter] && AltHeld()))
         {
             ToggleFullScreen();
         }
@@ -229,9 +253,49 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private void ToggleFullScreen()
+    /// <summary>Between fullscreen and the window as it was; the windowed place and size stay remembered.</summary>
+    public void ToggleFullScreen()
     {
+        if (!fullScreen && !Raylib.IsWindowMinimized())
+        {
+            _windowed = CurrentPlacement();
+        }
+
         Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Alt is held, or was pressed since the last frame (a whole Alt+Enter can fall between two frames).</summary>
+    private bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        || _keysPressed[(int)KeyboardKey.LeftAlt] || _keysPressed[(int)KeyboardKey.RightAlt];
+
+    /// <summary>
+    /// Keeps the window inside its monitor's work area: a window taller or wider than 90 % of it is made
+    /// smaller with its shape kept; one with no remembered place (or a place on no monitor) is centred.
+    /// </summary>
+    private static void FitToMonitor(WindowPlacement? placement)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        Vector2 origin = Raylib.GetMonitorPosition(m);
+        int mw = Raylib.GetMonitorWidth(m);
+        int mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        (int w, int h) = WindowFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (placement is WindowPlacement p && OnSomeMonitor(p with { width = w, height = h }))
+        {
+            Raylib.SetWindowPosition(p.x, p.y);
+            return;
+        }
+
+        Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - WindowFit.ReservedHeight - h) / 2));
     }
 
     private void ReadFocus()
@@ -245,11 +309,8 @@ public sealed class RaylibBackend : IBackend
         _focused = focused;
     }
 
-    /// <summary>
-    /// Keys as held at the end of the frame, plus the presses Raylib queued since the last frame: a key pressed
-    /// and let go between two frames still goes down and up in this one.
-    /// </summary>
-    private void ReadKeys(InputState input)
+    /// <summary>The keys Raylib saw pressed since the last frame, even those already let go.</summary>
+    private void CollectKeyPresses()
     {
         Array.Clear(_keysPressed);
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -259,7 +320,14 @@ public sealed class RaylibBackend : IBackend
                 _keysPressed[code] = true;
             }
         }
+    }
 
+    /// <summary>
+    /// Keys as held at the end of the frame, plus the presses Raylib queued since the last frame: a key pressed
+    /// and let go between two frames still goes down and up in this one.
+    /// </summary>
+    private void ReadKeys(InputState input)
+    {
         for (int k = 1; k < (int)Key.Count; k++)
         {
             bool down = false;
@@ -269,6 +337,13 @@ public sealed class RaylibBackend : IBackend
                 down |= Raylib.IsKeyDown(rk);
                 int code = (int)rk;
                 pressed |= code > 0 && code < _keysPressed.Length && _keysPressed[code];
+            }
+
+            if ((Key)k == Key.Enter && AltHeld())
+            {
+                // Alt+Enter is the window's own (fullscreen), not a press of a panel's main button.
+                down = false;
+                pressed = false;
             }
 
             if (pressed && !down && !input.GetKey((Key)k))

@@ -110,6 +110,56 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.True(Preferences.HasKey(WindowPlacement.KeyWidth));
     }
 
+    [Fact]
+    public void Fullscreen_and_the_size_after_it_are_remembered_for_the_next_window()
+    {
+        WindowDisplay.Require();
+        Log.EchoToStandardError = false;
+        string[] args = ["--frames", "40", "--data-dir", _dir];
+        bool wasFull = false;
+
+        // First run: F11 covers the monitor, and the game closes so.
+        var first = new HostSetup { onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
+        {
+            if (Time.frameCount == 5)
+            {
+                Assert.True(Run("xdotool", "key", "F11"));
+            }
+        }, };
+        Assert.Equal(0, GameHost.Run(args, first, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(1, Preferences.GetInt(WindowPlacement.KeyFullScreen));
+
+        // Second run: it opens covering the monitor; Alt+Enter gives the window back, which is then resized.
+        var second = new HostSetup { onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
+        {
+            if (Time.frameCount == 3)
+            {
+                wasFull = Screen.fullScreen;
+                Assert.True(Run("xdotool", "key", "alt+Return"));
+            }
+
+            if (Time.frameCount == 15)
+            {
+                Raylib_cs.Raylib.SetWindowSize(700, 820);
+            }
+        }, };
+        Assert.Equal(0, GameHost.Run(args, second, TextWriter.Null, TextWriter.Null));
+        Assert.True(wasFull, "the second window did not open fullscreen");
+        Assert.Equal(0, Preferences.GetInt(WindowPlacement.KeyFullScreen));
+        Assert.Equal((700, 820), (Preferences.GetInt(WindowPlacement.KeyWidth), Preferences.GetInt(WindowPlacement.KeyHeight)));
+    }
+
+    [Fact]
+    public void The_window_flag_opens_the_window_at_that_size()
+    {
+        WindowDisplay.Require();
+        Log.EchoToStandardError = false;
+        (int, int) seen = default;
+        var setup = new HostSetup { window = new WindowSetup("t", 540, 960), onStart = (_, _) => new SceneObject("size").AddComponent<Counter>().onFrame = () => seen = (Screen.width, Screen.height) };
+        Assert.Equal(0, GameHost.Run(["--frames", "5", "--window", "1280x720", "--data-dir", _dir], setup, TextWriter.Null, TextWriter.Null));
+        Assert.Equal((1280, 720), seen);
+    }
+
     private static InputProbe StartProbe(WindowScene w)
     {
         Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");

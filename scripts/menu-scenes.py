@@ -120,7 +120,7 @@ def write(path, data, comment):
 # ---- common objects ----
 def camera():
     return node("Main Camera", [{"type": "Camera", "orthographicSize": 5, "backgroundColor": SKY_TOP, "backgroundBottomColor": SKY_H},
-                                {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0}], tag="MainCamera", position=[0, 0, -10])
+                                {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0, "designAspect": DESIGN_ASPECT}], tag="MainCamera", position=[0, 0, -10])
 
 def common(back_scene, close_buttons=()):
     objs = [
@@ -146,7 +146,7 @@ def wallet_row(pos, name="WalletRow"):
 
 # ---- templates ----
 def fader_template():
-    return template("Fader", node("Fader", [{"type": "Canvas", "sortingOrder": 200}], [
+    return template("Fader", node("Fader", [canvas(200)], [
         node("Cover", [stretch(), image("Rectangle", opaque(BACKDROP)),
                        {"type": "AnimationController", "entryState": "Covered",
                         "states": ["Covered alpha=1", "Clear alpha=0 duration=0.35 ease=OutQuad pass", "Out alpha=1 duration=0.25 ease=InQuad"],
@@ -167,7 +167,7 @@ def toasts_template():
          "transitions": ["Down -> Up when isToastUp", "Up -> Down when !isToastUp"]},
         {"type": "Toast", "toastText": {"ref": "Toasts/Toast/Text"}, "anim": {"ref": "Toasts/Toast"}, "co": colours}],
         [node("Text", [stretch(24)] + label("", 50, WHITE, True))])
-    return template("Toasts", node("Toasts", [{"type": "Canvas", "sortingOrder": 150}], [toaester, toast]))
+    return template("Toasts", node("Toasts", [canvas(150)], [toaester, toast]))
 
 def sound_manager_template():
     return template("SoundManager", node("SoundManager", [
@@ -191,7 +191,7 @@ def pause_template():
         node("BarRight", [rect((0.5, 0.5), None, (18, 0), (20, 60)), image("RoundedRectangle", TEXT, cornerRadius=6, raycastTarget=False)]),
     ])
     CLICK_TARGET[0] = "Sfx"
-    return template("PauseMenu", node("PauseCanvas", [{"type": "Canvas", "sortingOrder": 60}, {"type": "SondMangerHelper"},
+    return template("PauseMenu", node("PauseCanvas", [canvas(60), {"type": "SondMangerHelper"},
         {"type": "PauseMenu", "pauseMenuUI": {"ref": "PauseCanvas/PauseMenuUI"}}, {"type": "NivelManager"}], [pause_button, ui]))
 
 # ---- the menu ball (a toy: no score, no wallet) ----
@@ -259,6 +259,20 @@ def switch_row(name, key, y, script, call):
                         {"type": script, "blockA": {"asset": "switchOn"}, "blockAB_disable": {"asset": "switchOff"}},
                         button([bind("SettingsCard/Card/Panels/SettingsPanel/" + name + "/Switch", "changeButton"), bind("SettingManager", call)])]),
     ])
+
+# The shape the menus were laid out for (the world's box, 10 by 17.8): wider windows show it whole, centred.
+DESIGN_ASPECT = 0.5625
+
+def safe_panel():
+    """The panel of a menu's controls: the safe area's part of the design's shape."""
+    return {"type": "SafeAreaPanel", "designAspect": DESIGN_ASPECT}
+
+def canvas(order=None):
+    """A root canvas that fits the whole reference screen inside any window."""
+    c = {"type": "Canvas", "fitInside": True}
+    if order is not None:
+        c["sortingOrder"] = order
+    return c
 
 def card_page():
     """A panel shown as one page of the settings card: it holds the input through the whole card."""
@@ -335,8 +349,8 @@ def menu_scene():
         {"template": "PlayGamesController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),
     ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"]) + menu_world()
-    objs.append(node("MenuCanvas", [{"type": "Canvas", "sortingOrder": 0}], [
-        node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
+    objs.append(node("MenuCanvas", [canvas(0)], [
+        node("Safe", [stretch(), safe_panel()], [
             {"template": "LifeClock"},
             wallet_row((0, -240)),
             node("Title", [rect((0.5, 1), None, (0, -420), (1000, 360), (0.5, 1))] + label("Quimble\nQuimble", 150, TEXT, True)),
@@ -346,14 +360,14 @@ def menu_scene():
             text_button("ShopButton", "SHOP", [bind("ShopCard", "OpenShop")],
                         rect((0.5, 0), None, (230, 140), (420, 140), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
         ])]))
-    objs.append(node("PanelsCanvas", [{"type": "Canvas", "sortingOrder": 20}], [settings_card(), shop_card()]))
+    objs.append(node("PanelsCanvas", [canvas(20)], [settings_card(), shop_card()]))
     return scene("menu", objs)
 
 # ---- level menu (42) ----
 def level_menu_scene():
     objs = common(0) + [node("StartScene", [{"type": "StartScene", "delay": 10}])]
-    objs.append(node("MenuCanvas", [{"type": "Canvas"}], [
-        node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
+    objs.append(node("MenuCanvas", [canvas()], [
+        node("Safe", [stretch(), safe_panel()], [
             text_button("BackButton", "BACK", [bind("MenuManager", "ChangeLvl", 0)], rect((0, 1), None, (40, -60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
             wallet_row((0, -220)),
             node("Title", [rect((0.5, 1), None, (0, -400), (1000, 160), (0.5, 1))] + label(size=96, bold=True, key="CHOOSELEVEL")),
@@ -398,8 +412,8 @@ def page_scene(p):
         e["components"][0]["anchoredPosition"] = [(col - 1.5) * 250, (2 - row) * 280]
         grid_children.append(e)
     other = 1 - p
-    objs.append(node("PageCanvas", [{"type": "Canvas"}], [
-        node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
+    objs.append(node("PageCanvas", [canvas()], [
+        node("Safe", [stretch(), safe_panel()], [
             text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, -60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
             node("Title", [rect((0.5, 1), None, (120, -60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
             wallet_row((0, -210)),

@@ -64,20 +64,5 @@ public sealed class ScorePanelWindowTests
 
     private static bool IsDimmed(Color c) => c.r < 0.6f && c.g < 0.7f && c.b < 0.7f;
 
-    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(image.height, y0 + h); y++)
-        {
-            for (int x = Math.Max(0, x0); x < Math.Min(image.width, x0 + w); x++)
-            {
-                if (test(image.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
+    private static int Count(Image image, int x0, int y0, int w, int h, Func<Color, bool> test) => PixelCount.Count(image, x0, y0, w, h, test);
 }

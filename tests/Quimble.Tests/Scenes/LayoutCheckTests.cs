@@ -1,11 +1,13 @@
 using Quimble.Game;
 using Quimble.Platform;
+using Quimble.Game.SceneFlow.Translation;
 
 namespace Quimble.Tests.SceneFlow;
 
 /// <summary>
 /// Every scene of the shipped game, and every panel that can open over it, at the window sizes desktop
-/// players have: each control the player can use lies inside the window, and no two of them overlap.
+/// players have: each control the player can use lies inside the window, and no two of them overlap; and in
+/// Spanish none of them shows an English text.
 /// </summary>
 public sealed class LayoutCheckTests : IDisposable
 {
@@ -32,10 +34,87 @@ public sealed class LayoutCheckTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Every_control_of_every_scene_and_panel_is_inside_the_window_and_overlaps_no_other(int width, int height, string scene)
     {
-        MenuContent.RegisterAssets();
-        _w.Engine.SceneSource = MenuContent.Shipped();
         Screen.SetSize(width, height);
         Screen.SetSafeArea(null);
+        EnterShipped(scene);
+        var faults = new List<string>();
+        Check(scene, null, faults);
+
+        // Every panel, opened on its own over the scene.
+        foreach (SceneObject panel in Panels(scene))
+        {
+            List<SceneObject> opened = Open(panel);
+            _w.Frames(40);
+            Check(scene, panel, faults);
+            Close(opened);
+        }
+
+        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("menu.json")]
+    [InlineData("level_menu.json")]
+    [InlineData("level_select_1.json")]
+    [InlineData("play.json")]
+    public void In_spanish_no_scene_or_panel_shows_an_english_text(string scene)
+    {
+        SystemLanguage.Override = "es_ES.UTF-8";
+        var english = new Dictionary<string, string>();
+        var spanish = new Dictionary<string, string>();
+        TranslationFile.Parse(File.ReadAllText(Path.Combine(SceneIndex.ContentRoot, "Languages", "en.txt")), english);
+        TranslationFile.Parse(File.ReadAllText(Path.Combine(SceneIndex.ContentRoot, "Languages", "es.txt")), spanish);
+        var onlyEnglish = new HashSet<string>(english.Where(p => spanish.GetValueOrDefault(p.Key) != p.Value).Select(p => p.Value), StringComparer.Ordinal);
+        EnterShipped(scene);
+        var faults = new List<string>();
+        EnglishShown(scene, onlyEnglish, faults);
+        foreach (SceneObject panel in Panels(scene))
+        {
+            List<SceneObject> opened = Open(panel);
+            _w.Frames(5);
+            EnglishShown(scene + " with " + PathOf(panel), onlyEnglish, faults);
+            Close(opened);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    private void EnglishShown(string where, HashSet<string> onlyEnglish, List<string> faults)
+    {
+        foreach (SceneObject o in _w.Engine.AllObjects())
+        {
+            if (o.activeInHierarchy && o.GetComponent<Label>() is { enabled: true } label
+                && onlyEnglish.Any(text => label.text == text || label.text.StartsWith(text + " ", StringComparison.Ordinal)))
+            {
+                faults.Add(where + ": " + PathOf(o) + " shows \"" + label.text + "\"");
+            }
+        }
+    }
+
+    private List<SceneObject> Panels(string scene)
+    {
+        List<SceneObject> panels = _w.Engine.AllObjects()
+            .Where(o => o.GetComponent<Shop>() is not null || o.name == "PauseMenuUI")
+            .ToList();
+        Assert.True(panels.Count > 0 || scene.StartsWith("level_", StringComparison.Ordinal), scene + " has no panels to check");
+        return panels;
+    }
+
+    private void Close(List<SceneObject> opened)
+    {
+        foreach (SceneObject o in Enumerable.Reverse(opened))
+        {
+            o.SetActive(false);
+        }
+
+        _w.Frames(2);
+    }
+
+    /// <summary>Enters a shipped scene (the play scene with the first level over it) and lets it settle.</summary>
+    private void EnterShipped(string scene)
+    {
+        MenuContent.RegisterAssets();
+        _w.Engine.SceneSource = MenuContent.Shipped();
         if (scene == "play.json")
         {
             Nivel.level = SceneIndex.firstLevel;
@@ -50,28 +129,6 @@ public sealed class LayoutCheckTests : IDisposable
 
         _w.FramesUntil(() => Time.timeScale == 1f);
         _w.Frames(60);
-        var faults = new List<string>();
-        Check(scene, null, faults);
-
-        // Every panel, opened on its own over the scene.
-        List<SceneObject> panels = _w.Engine.AllObjects()
-            .Where(o => o.GetComponent<Shop>() is not null || o.name == "PauseMenuUI")
-            .ToList();
-        Assert.True(panels.Count > 0 || scene.StartsWith("level_", StringComparison.Ordinal), scene + " has no panels to check");
-        foreach (SceneObject panel in panels)
-        {
-            List<SceneObject> opened = Open(panel);
-            _w.Frames(40);
-            Check(scene, panel, faults);
-            foreach (SceneObject o in Enumerable.Reverse(opened))
-            {
-                o.SetActive(false);
-            }
-
-            _w.Frames(2);
-        }
-
-        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
     }
 
     /// <summary>Shows a panel and every hidden object above it; gives back those it showed.</summary>

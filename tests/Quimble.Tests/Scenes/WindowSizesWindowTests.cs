@@ -97,6 +97,27 @@ public sealed class WindowSizesWindowTests
         Assert.True(Count(image, 20, 940, 390, 20, IsGround) > 6000, "the bottom of the window is not ground");
     }
 
+    [Fact]
+    public void In_spanish_a_level_and_its_score_panel_are_drawn_in_spanish()
+    {
+        string? level = null;
+        string? total = null;
+        Image image = Shoot("score_panel_es_540x960.png", 540, 960, w =>
+        {
+            SystemLanguage.Override = "es_ES.UTF-8";
+            EnterLevel(w);
+            level = SceneObject.Find("HudCanvas/LevelBox/LevelLabel")!.GetComponent<Label>()!.text;
+            GameManager.instance!.CompleteLevel();
+            w.FramesUntil(() => SceneObject.Find("ScoreCanvas/PanelScore") is not null, seconds: Frame);
+            w.Frames(90, Frame);
+            total = SceneObject.Find("ScoreCanvas/PanelScore/Card/TotalLabel")!.GetComponent<Label>()!.text;
+        });
+
+        Assert.Equal("Nivel 1", level);
+        Assert.StartsWith("Total ", total, StringComparison.Ordinal);
+        Assert.True(Count(image, 100, 400, 340, 400, IsAccent) > 3000, "the panel's buttons are missing");
+    }
+
     private static bool IsGround(Color c) => c.g > c.r && c.g > c.b && c.g > 0.45f && c.b < 0.45f;
 
     private static bool IsAccent(Color c) => c.r < 0.2f && c.g > 0.55f && c.g < 0.75f && c.b > 0.5f && c.b < 0.7f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quimble.Platform;
@@ -25,6 +26,7 @@ public sealed class RaylibBackend : IBackend
     private bool _warnedCapture;
     private readonly PointerEdgeQueue? _mouseEdges;
     private readonly bool[] _keysPressed = new bool[512];
+    private static unsafe delegate* unmanaged<int> _getKeyPressed;
 
     /// <summary>
     /// Opens the window at <paramref name="placement"/> (else the setup's size); with
@@ -79,6 +81,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         _mouseEdges = GlfwMouseButtons.TryListen();
+        FindKeyQueue();
         _fonts = new RaylibFonts();
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
@@ -309,11 +312,27 @@ public sealed class RaylibBackend : IBackend
         _focused = focused;
     }
 
+    private static unsafe void FindKeyQueue()
+    {
+        if (_getKeyPressed is null
+            && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib)
+            && NativeLibrary.TryGetExport(lib, "GetKeyPressed", out IntPtr entry))
+        {
+            _getKeyPressed = (delegate* unmanaged<int>)entry;
+        }
+    }
+
+    /// <summary>
+    /// Raylib's queue of key presses, called straight through its native entry point: a plain call with no
+    /// marshalling, so reading the queue every frame leaves nothing behind for the collector.
+    /// </summary>
+    private static unsafe int NextKeyPressed() => _getKeyPressed is not null ? _getKeyPressed() : Raylib.GetKeyPressed();
+
     /// <summary>The keys Raylib saw pressed since the last frame, even those already let go.</summary>
     private void CollectKeyPresses()
     {
         Array.Clear(_keysPressed);
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        for (int code = NextKeyPressed(); code != 0; code = NextKeyPressed())
         {
             if (code > 0 && code < _keysPressed.Length)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Quimble.Platform;
 
@@ -45,25 +46,60 @@ internal static class X11Display
         return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 60000;
     }
 
+    /// <summary>
+    /// Connects to the server's local socket (the file, then the abstract name) through the C library, so
+    /// the check leaves nothing of the managed socket layer behind in the game's process.
+    /// </summary>
     private static bool LocalAnswers(int number)
     {
         string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
-        return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
-    }
-
-    private static bool Connects(UnixDomainSocketEndPoint at)
-    {
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(at);
+            return Connects(path, isAbstract: false) || Connects(path, isAbstract: true);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
             return true;
         }
-        catch (SocketException)
+    }
+
+    private static unsafe bool Connects(string path, bool isAbstract)
+    {
+        const int unixFamily = 1;
+        const int stream = 1;
+        byte* address = stackalloc byte[110];
+        new Span<byte>(address, 110).Clear();
+        *(ushort*)address = unixFamily;
+        int at = isAbstract ? 3 : 2;
+        for (int i = 0; i < path.Length && at < 109; i++)
         {
-            return false;
+            address[at++] = (byte)path[i];
+        }
+
+        int fd = Socket(unixFamily, stream, 0);
+        if (fd < 0)
+        {
+            return true;
+        }
+
+        try
+        {
+            return Connect(fd, address, isAbstract ? at : 110) == 0;
+        }
+        finally
+        {
+            _ = Close(fd);
         }
     }
+
+    [DllImport("libc.so.6", EntryPoint = "socket")]
+    private static extern int Socket(int domain, int type, int protocol);
+
+    [DllImport("libc.so.6", EntryPoint = "connect")]
+    private static extern unsafe int Connect(int fd, byte* address, int length);
+
+    [DllImport("libc.so.6", EntryPoint = "close")]
+    private static extern int Close(int fd);
 
     private static bool TcpAnswers(string host, int port)
     {

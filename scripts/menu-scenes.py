@@ -120,7 +120,7 @@ def write(path, data, comment):
 # ---- common objects ----
 def camera():
     return node("Main Camera", [{"type": "Camera", "orthographicSize": 5, "backgroundColor": SKY_TOP, "backgroundBottomColor": SKY_H},
-                                {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0}], tag="MainCamera", position=[0, 0, -10])
+                                {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0, "designAspect": DESIGN_ASPECT}], tag="MainCamera", position=[0, 0, -10])
 
 def common(back_scene, close_buttons=()):
     objs = [
@@ -146,7 +146,7 @@ def wallet_row(pos, name="WalletRow"):
 
 # ---- templates ----
 def fader_template():
-    return template("Fader", node("Fader", [{"type": "Canvas", "sortingOrder": 200}], [
+    return template("Fader", node("Fader", [canvas(200)], [
         node("Cover", [stretch(), image("Rectangle", opaque(BACKDROP)),
                        {"type": "AnimationController", "entryState": "Covered",
                         "states": ["Covered alpha=1", "Clear alpha=0 duration=0.35 ease=OutQuad pass", "Out alpha=1 duration=0.25 ease=InQuad"],
@@ -167,7 +167,7 @@ def toasts_template():
          "transitions": ["Down -> Up when isToastUp", "Up -> Down when !isToastUp"]},
         {"type": "Toast", "toastText": {"ref": "Toasts/Toast/Text"}, "anim": {"ref": "Toasts/Toast"}, "co": colours}],
         [node("Text", [stretch(24)] + label("", 50, WHITE, True))])
-    return template("Toasts", node("Toasts", [{"type": "Canvas", "sortingOrder": 150}], [toaester, toast]))
+    return template("Toasts", node("Toasts", [canvas(150)], [toaester, toast]))
 
 def sound_manager_template():
     return template("SoundManager", node("SoundManager", [
@@ -191,7 +191,7 @@ def pause_template():
         node("BarRight", [rect((0.5, 0.5), None, (18, 0), (20, 60)), image("RoundedRectangle", TEXT, cornerRadius=6, raycastTarget=False)]),
     ])
     CLICK_TARGET[0] = "Sfx"
-    return template("PauseMenu", node("PauseCanvas", [{"type": "Canvas", "sortingOrder": 60}, {"type": "SondMangerHelper"},
+    return template("PauseMenu", node("PauseCanvas", [canvas(60), {"type": "SondMangerHelper"},
         {"type": "PauseMenu", "pauseMenuUI": {"ref": "PauseCanvas/PauseMenuUI"}}, {"type": "NivelManager"}], [pause_button, ui]))
 
 # ---- the menu ball (a toy: no score, no wallet) ----
@@ -320,13 +320,31 @@ def reset_confirmation():
         ]),
     ], active=False)
 
+# The shape the menus were laid out for (the world's box, 10 by 17.8): wider windows show it whole, centred.
+DESIGN_ASPECT = 0.5625
+
+def safe_panel():
+    """The panel of a menu's controls: the safe area's part of the design's shape."""
+    return {"type": "SafeAreaPanel", "designAspect": DESIGN_ASPECT}
+
+def canvas(order=None):
+    """A root canvas that fits the whole reference screen inside any window."""
+    c = {"type": "Canvas", "fitInside": True}
+    if order is not None:
+        c["sortingOrder"] = order
+    return c
+
+def card_page():
+    """A panel shown as one page of the settings card: it holds the input through the whole card."""
+    return {"type": "Shop", "holdArea": {"ref": "SettingsCard"}}
+
 def settings_card():
     tabs_y = -60
     def tab(name, key, x, call):
         return node(name, [rect((0.5, 1), None, (x, tabs_y), (270, 108), (0.5, 1)), image("Rectangle", WHITE, sprite={"asset": "tabOff"}),
                            button([bind("SettingsCard", call)])],
                     [node("Label", [stretch()] + label(size=44, color=TEXT, bold=True, key=key))])
-    settings_panel = node("SettingsPanel", [stretch(), {"type": "Shop"}, desktop_settings()], [
+    settings_panel = node("SettingsPanel", [stretch(), card_page(), desktop_settings()], [
         switch_row("Music", "MUSIC", -40, "DisableMusic", "ChangeMusicStatus"),
         switch_row("Sound", "SOUND", -200, "DisableSound", "ChangeSoundStatus"),
         node("Notifications", [rect((0.5, 1), None, (0, -360), (780, 130), (0.5, 1))], [
@@ -345,14 +363,14 @@ def settings_card():
         ]),
         account_button(),
     ] + desktop_rows(), active=False)
-    community_panel = node("CommunityPanel", [stretch(), {"type": "Shop"}, {"type": "MenuLinks"}], [
+    community_panel = node("CommunityPanel", [stretch(), card_page(), {"type": "MenuLinks"}], [
         node("Text", [rect((0.5, 1), None, (0, -40), (780, 200), (0.5, 1))] + label(size=46, key="COMMUNITYTEXT")),
         text_button("YouTube", "YOUTUBE", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickYouTubeChannel")], rect((0.5, 1), None, (0, -280), (600, 140), (0.5, 1)), color=HEART),
         text_button("Facebook", "FACEBOOK", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickFacebookButton")], rect((0.5, 1), None, (0, -450), (600, 140), (0.5, 1)), color=BLUE),
         text_button("Rate", "RATE", [bind("SettingsCard/Card/Panels/CommunityPanel", "OnClickRateUs")], rect((0.5, 1), None, (0, -620), (600, 140), (0.5, 1))),
     ], active=False)
     contact_path = "SettingsCard/Card/Panels/ContactPanel"
-    contact_panel = node("ContactPanel", [stretch(), {"type": "Shop"}, contact_sender(contact_path)], [
+    contact_panel = node("ContactPanel", [stretch(), card_page(), contact_sender(contact_path)], [
         node("Text", [rect((0.5, 1), None, (0, -20), (780, 160), (0.5, 1))] + label(size=40, key="CONTACTTEXT")),
     ] + contact_form(contact_path), active=False)
     close = text_button("Close", "CLOSE",
@@ -439,8 +457,8 @@ def menu_scene():
         {"template": "AdController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),
     ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"]) + menu_world()
-    objs.append(node("MenuCanvas", [{"type": "Canvas", "sortingOrder": 0}], [
-        node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
+    objs.append(node("MenuCanvas", [canvas(0)], [
+        node("Safe", [stretch(), safe_panel()], [
             {"template": "LifeClock"},
             wallet_row((0, -240)),
             node("Title", [rect((0.5, 1), None, (0, -420), (1000, 360), (0.5, 1))] + label("Quimble\nQuimble", 150, TEXT, True)),
@@ -451,14 +469,14 @@ def menu_scene():
                         rect((0.5, 0), None, (230, 140), (420, 140), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
             leaderboard_button(),
         ])]))
-    objs.append(node("PanelsCanvas", [{"type": "Canvas", "sortingOrder": 20}], [settings_card(), shop_card(), account_card()]))
+    objs.append(node("PanelsCanvas", [canvas(20)], [settings_card(), shop_card(), account_card()]))
     return scene("menu", objs)
 
 # ---- level menu (42) ----
 def level_menu_scene():
     objs = common(0) + [node("StartScene", [{"type": "StartScene", "delay": 10}])]
-    objs.append(node("MenuCanvas", [{"type": "Canvas"}], [
-        node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
+    objs.append(node("MenuCanvas", [canvas()], [
+        node("Safe", [stretch(), safe_panel()], [
             text_button("BackButton", "BACK", [bind("MenuManager", "ChangeLvl", 0)], rect((0, 1), None, (40, -60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
             wallet_row((0, -220)),
             node("Title", [rect((0.5, 1), None, (0, -400), (1000, 160), (0.5, 1))] + label(size=96, bold=True, key="CHOOSELEVEL")),
@@ -506,8 +524,8 @@ def page_scene(p):
         e["components"][0]["anchoredPosition"] = [(col - 1.5) * 250, (2 - row) * 262]
         grid_children.append(e)
     other = 1 - p
-    objs.append(node("PageCanvas", [{"type": "Canvas"}], [
-        node("Safe", [stretch(), {"type": "SafeAreaPanel"}], [
+    objs.append(node("PageCanvas", [canvas()], [
+        node("Safe", [stretch(), safe_panel()], [
             text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, top - 60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
             node("Title", [rect((0.5, 1), None, (120, top - 60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
             wallet_row((0, top - 210)),

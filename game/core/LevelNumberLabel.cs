@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quimble.Platform;
 using Quimble.Game.Core.State;
+using Quimble.Game.SceneFlow.Translation;
 
 namespace Quimble.Game.Core;
 
@@ -12,6 +13,9 @@ public class LevelNumberLabel : Behaviour
     /// <summary>Text before the number.</summary>
     public string prefix = "Level ";
 
+    /// <summary>The translation key of the text before the number (a space follows it); <see cref="prefix"/> when unset or missing.</summary>
+    public string prefixKey = "";
+
     private int _shown = int.MinValue;
 
     protected override void OnUpdate()
@@ -22,6 +26,9 @@ public class LevelNumberLabel : Behaviour
         }
 
         _shown = Nivel.level;
-        label.text = prefix + (_shown - 1).ToString(CultureInfo.InvariantCulture);
+        label.text = Prefix() + (_shown - 1).ToString(CultureInfo.InvariantCulture);
     }
+
+    private string Prefix()
+        => prefixKey.Length > 0 && GameMultiLang.Fields is { } table && table.TryGetValue(prefixKey, out string? text) ? text + " " : prefix;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quimble.Platform;
 using Quimble.Game.Core.State;
+using Quimble.Game.SceneFlow.Translation;
 
 namespace Quimble.Game.Core;
 
@@ -16,6 +17,9 @@ public class TotalScoreLabel : Behaviour
     /// <summary>Text before the number.</summary>
     public string prefix = "Total ";
 
+    /// <summary>The translation key of the text before the number (a space follows it); <see cref="prefix"/> when unset or missing.</summary>
+    public string prefixKey = "";
+
     private int? _shown;
 
     protected override void OnUpdate()
@@ -27,7 +31,7 @@ public class TotalScoreLabel : Behaviour
         }
 
         _shown = total;
-        label.text = prefix + total.ToString(CultureInfo.InvariantCulture);
+        label.text = Prefix() + total.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>What the level just won will add to the total once it is recorded: its gain on the best score so far.</summary>
@@ -49,4 +53,7 @@ public class TotalScoreLabel : Behaviour
         float best = i < scores.Count ? scores[i].score : 0f;
         return game.scorePoints > best ? (int)(game.scorePoints - best) : 0;
     }
+
+    private string Prefix()
+        => prefixKey.Length > 0 && GameMultiLang.Fields is { } table && table.TryGetValue(prefixKey, out string? text) ? text + " " : prefix;
 }

@@ -13,18 +13,29 @@ namespace Quimble.Game.Economy;
 /// </summary>
 public class Shop : Behaviour
 {
+    /// <summary>
+    /// What holds the input while this panel stops the game: the panel itself when unset, or the card it is
+    /// a page of (so the card's tabs and close button stay usable). Nothing outside it takes the pointer.
+    /// </summary>
+    public SceneObject? holdArea;
+
     private static OpenPanels Panels => GameSession.Current.Part<OpenPanels>();
 
-    /// <summary>Stops game time, then shows the panel.</summary>
+    /// <summary>Stops game time, then shows the panel, which holds the input until it is closed.</summary>
     public virtual void OpenShop()
     {
         Time.timeScale = 0f;
         Show(holdsTime: true);
+        if (sceneObject.activeInHierarchy)
+        {
+            InputHold.Take(sceneObject, holdArea ?? sceneObject);
+        }
     }
 
     /// <summary>Lets game time run, then hides the panel.</summary>
     public virtual void CloseShop()
     {
+        InputHold.Release(sceneObject);
         Time.timeScale = 1f;
         Panels.holdsTime = false;
         Panels.shown.Remove(this);
@@ -36,6 +47,7 @@ public class Shop : Behaviour
 
     protected override void OnDisabled()
     {
+        InputHold.Release(sceneObject);
         if (!Panels.shown.Remove(this))
         {
             return;

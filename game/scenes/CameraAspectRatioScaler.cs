@@ -22,6 +22,13 @@ public class CameraAspectRatioScaler : Behaviour
 
     public Vector3 CameraPos;
 
+    /// <summary>
+    /// The window shape (width ÷ height) the scene was laid out for; 0 for none. With it, a window wider than
+    /// that shape keeps the scene's height instead of its width, so the world stays whole and fills the sides
+    /// instead of being cut at the top and bottom.
+    /// </summary>
+    public float designAspect;
+
     protected override void OnStart()
     {
         Camera? cam = Camera.main;
@@ -45,7 +52,8 @@ public class CameraAspectRatioScaler : Behaviour
 
         if (maintainWidth)
         {
-            cam.orthographicSize = defaultWidth / cam.aspect;
+            float aspect = designAspect > 0f ? MathF.Min(cam.aspect, designAspect) : cam.aspect;
+            cam.orthographicSize = defaultWidth / aspect;
             cam.transform.position = new Vector3(CameraPos.X, adaptPosition * (defaultHight - cam.orthographicSize), CameraPos.Z);
         }
         else

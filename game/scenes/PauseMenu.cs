@@ -1,5 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Core.State;
+using Quimble.Game.Economy;
 
 namespace Quimble.Game.SceneFlow;
 
@@ -19,16 +20,37 @@ public class PauseMenu : Behaviour
 
     public void Pause()
     {
-        pauseMenuUI?.SetActive(true);
+        if (pauseMenuUI is not null)
+        {
+            pauseMenuUI.SetActive(true);
+            InputHold.Take(pauseMenuUI);
+        }
+
         Time.timeScale = 0f;
         GameIsPaused = true;
     }
 
+    /// <summary>
+    /// Hides the pause menu and lets game time run, unless a panel shown under it still stops the game:
+    /// then game time stays stopped until that panel's own controls let it go.
+    /// </summary>
     public void Resume()
     {
-        pauseMenuUI?.SetActive(false);
-        Time.timeScale = 1f;
+        if (pauseMenuUI is not null)
+        {
+            InputHold.Release(pauseMenuUI);
+            pauseMenuUI.SetActive(false);
+        }
+
         GameIsPaused = false;
+        OpenPanels panels = GameSession.Current.Part<OpenPanels>();
+        panels.shown.RemoveAll(panel => panel.destroyed || !panel.sceneObject.activeInHierarchy);
+        if (panels.holdsTime && panels.shown.Count > 0)
+        {
+            return;
+        }
+
+        Time.timeScale = 1f;
     }
 
     protected override void OnUpdate()

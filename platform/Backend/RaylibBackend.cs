@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quimble.Platform;
@@ -24,10 +25,18 @@ public sealed class RaylibBackend : IBackend
     private bool _disposed;
     private WindowPlacement _windowed;
     private bool _warnedCapture;
+    private readonly PointerEdgeQueue? _mouseEdges;
+    private readonly bool[] _keysPressed = new bool[512];
+    private static unsafe delegate* unmanaged<int> _getKeyPressed;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when it cannot (no display).</summary>
+    /// <summary>
+    /// Opens the window at <paramref name="placement"/> (else the setup's size); with
+    /// <paramref name="fitToMonitor"/> a window that would not fit the monitor's work area is made smaller,
+    /// keeping its shape, and one without a placement is centred; <paramref name="fullScreen"/> opens it
+    /// covering the monitor. Throws <see cref="InvalidOperationException"/> when it cannot (no display).
+    /// </summary>
     /// <param name="icon">The window's icon (the system's own without one).</param>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, Image? icon = null)
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, Image? icon = null, bool fitToMonitor = false, bool fullScreen = false)
     {
         WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
@@ -41,6 +50,13 @@ public sealed class RaylibBackend : IBackend
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
+        }
+
+        // Nor from a display that is named but not there.
+        string? unreachable = X11Display.Unreachable();
+        if (unreachable is not null)
+        {
+            throw new InvalidOperationException("could not open a window: " + unreachable);
         }
 
         int w = placement?.width ?? look.width;
@@ -61,15 +77,26 @@ public sealed class RaylibBackend : IBackend
         {
             SetIcon(icon);
         }
-        if (placement is WindowPlacement p && OnSomeMonitor(p))
+
+        if (fitToMonitor)
+        {
+            FitToMonitor(placement);
+        }
+        else if (placement is WindowPlacement p && OnSomeMonitor(p))
         {
             Raylib.SetWindowPosition(p.x, p.y);
         }
 
+        _mouseEdges = GlfwMouseButtons.TryListen();
+        FindKeyQueue();
         _fonts = new RaylibFonts(look.fontFolder);
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
+        if (fullScreen)
+        {
+            ToggleFullScreen();
+        }
     }
 
     public bool IsHeadless => false;
@@ -82,6 +109,9 @@ public sealed class RaylibBackend : IBackend
             Raylib.SetWindowIcon(RaylibImages.View(pixels, icon.width, icon.height));
         }
     }
+
+    /// <summary>The window covers its monitor (F11 or Alt+Enter).</summary>
+    public bool fullScreen => Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
     /// The sound output: the one given to the constructor, else the machine's default output when there is
@@ -117,8 +147,8 @@ public sealed class RaylibBackend : IBackend
         }
 
         // Alt+Enter is the window's, like F11: the game never sees that Enter.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        CollectKeyPresses();
+        if (_keysPressed[(int)KeyboardKey.F11] || (_keysPressed[(int)KeyboardKey.Enter] && AltHeld()))
         {
             ToggleFullScreen();
         }
@@ -134,16 +164,7 @@ public sealed class RaylibBackend : IBackend
         UpdateScreen();
         ReadFocus();
         ReadPointer(input);
-        for (int k = 1; k < (int)Key.Count; k++)
-        {
-            bool down = false;
-            foreach (KeyboardKey rk in RaylibKeys.For((Key)k))
-            {
-                down |= Raylib.IsKeyDown(rk);
-            }
-
-            input.SetKey((Key)k, down && !(alt && (Key)k == Key.Enter));
-        }
+        ReadKeys(input);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -228,6 +249,7 @@ public sealed class RaylibBackend : IBackend
             _windowed = CurrentPlacement();
         }
 
+        GlfwMouseButtons.Stop();
         _textures.Dispose();
         _fonts.Dispose();
         (AudioDevice as RaylibAudioDevice)?.Dispose();
@@ -262,9 +284,49 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private void ToggleFullScreen()
+    /// <summary>Between fullscreen and the window as it was; the windowed place and size stay remembered.</summary>
+    public void ToggleFullScreen()
     {
+        if (!fullScreen && !Raylib.IsWindowMinimized())
+        {
+            _windowed = CurrentPlacement();
+        }
+
         Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Alt is held, or was pressed since the last frame (a whole Alt+Enter can fall between two frames).</summary>
+    private bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        || _keysPressed[(int)KeyboardKey.LeftAlt] || _keysPressed[(int)KeyboardKey.RightAlt];
+
+    /// <summary>
+    /// Keeps the window inside its monitor's work area: a window taller or wider than 90 % of it is made
+    /// smaller with its shape kept; one with no remembered place (or a place on no monitor) is centred.
+    /// </summary>
+    private static void FitToMonitor(WindowPlacement? placement)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        Vector2 origin = Raylib.GetMonitorPosition(m);
+        int mw = Raylib.GetMonitorWidth(m);
+        int mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        (int w, int h) = WindowFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        if (placement is WindowPlacement p && OnSomeMonitor(p with { width = w, height = h }))
+        {
+            Raylib.SetWindowPosition(p.x, p.y);
+            return;
+        }
+
+        Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - WindowFit.ReservedHeight - h) / 2));
     }
 
     private void ReadFocus()
@@ -286,24 +348,97 @@ public sealed class RaylibBackend : IBackend
         _away = away;
     }
 
-    private static void ReadPointer(InputState input)
+    private static unsafe void FindKeyQueue()
+    {
+        if (_getKeyPressed is null
+            && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib)
+            && NativeLibrary.TryGetExport(lib, "GetKeyPressed", out IntPtr entry))
+        {
+            _getKeyPressed = (delegate* unmanaged<int>)entry;
+        }
+    }
+
+    /// <summary>
+    /// Raylib's queue of key presses, called straight through its native entry point: a plain call with no
+    /// marshalling, so reading the queue every frame leaves nothing behind for the collector.
+    /// </summary>
+    private static unsafe int NextKeyPressed() => _getKeyPressed is not null ? _getKeyPressed() : Raylib.GetKeyPressed();
+
+    /// <summary>The keys Raylib saw pressed since the last frame, even those already let go.</summary>
+    private void CollectKeyPresses()
+    {
+        Array.Clear(_keysPressed);
+        for (int code = NextKeyPressed(); code != 0; code = NextKeyPressed())
+        {
+            if (code > 0 && code < _keysPressed.Length)
+            {
+                _keysPressed[code] = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keys as held at the end of the frame, plus the presses Raylib queued since the last frame: a key pressed
+    /// and let go between two frames still goes down and up in this one.
+    /// </summary>
+    private void ReadKeys(InputState input)
+    {
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            bool down = false;
+            bool pressed = false;
+            foreach (KeyboardKey rk in RaylibKeys.For((Key)k))
+            {
+                down |= Raylib.IsKeyDown(rk);
+                int code = (int)rk;
+                pressed |= code > 0 && code < _keysPressed.Length && _keysPressed[code];
+            }
+
+            if ((Key)k == Key.Enter && AltHeld())
+            {
+                // Alt+Enter is the window's own (fullscreen), not a press of a panel's main button.
+                down = false;
+                pressed = false;
+            }
+
+            if (pressed && !down && !input.GetKey((Key)k))
+            {
+                input.SetKey((Key)k, true);
+            }
+
+            input.SetKey((Key)k, down);
+        }
+    }
+
+    /// <summary>
+    /// A touch is read as held at its position. The mouse's presses and releases come in the order they
+    /// happened when the window system's button events are heard (<see cref="GlfwMouseButtons"/>); the
+    /// button's state at the end of the frame then only mends an edge that was missed.
+    /// </summary>
+    private void ReadPointer(InputState input)
     {
         float h = Raylib.GetScreenHeight();
-        Vector2 raw;
-        bool down;
         if (Raylib.GetTouchPointCount() > 0)
         {
-            raw = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        else
-        {
-            raw = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            Vector2 touch = Raylib.GetTouchPosition(0);
+            input.PointerDown(new Vector2(touch.X, h - touch.Y));
+            return;
         }
 
+        Vector2 raw = Raylib.GetMousePosition();
         var p = new Vector2(raw.X, h - raw.Y);
-        if (down)
+        if (_mouseEdges is not null && _mouseEdges.Deliver(input))
+        {
+            return;
+        }
+
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_mouseEdges is not null && _mouseEdges.Count > 0)
+        {
+            // Edges still wait for a later frame: the state now is theirs, not this frame's.
+            input.PointerMove(p);
+        }
+        else if (down)
         {
             input.PointerDown(p);
         }

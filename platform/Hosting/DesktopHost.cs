@@ -5,7 +5,8 @@ namespace Quimble.Platform;
 /// <summary>
 /// Runs the game in the desktop window with the measured frame time until the window is closed, the game
 /// asks to quit, or --frames have run; --screenshot saves the last frame first. The window's place and
-/// size are kept in the preferences ("window.*") for the next run.
+/// size, and whether it covers the monitor, are kept in the preferences ("window.*") for the next run;
+/// a first window is made to fit its monitor, and --window opens one at a given size.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -25,7 +26,17 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         EngineServices on = services ?? EngineServices.Current;
         on.Enter();
-        _backend = new RaylibBackend(WindowPlacement.Load(), audioDevice, window, icon);
+        if (options.windowSize is (int w, int h))
+        {
+            // A size asked for on the command line is opened as asked, windowed.
+            _backend = new RaylibBackend(null, audioDevice, (window ?? WindowSetup.Default) with { width = w, height = h }, icon);
+        }
+        else
+        {
+            WindowPlacement? stored = WindowPlacement.Load();
+            _backend = new RaylibBackend(stored, audioDevice, window, icon, fitToMonitor: true, fullScreen: WindowPlacement.LoadFullScreen());
+        }
+
         engine = new Engine(_backend, on);
         if (_backend.AudioDevice is not null)
         {
@@ -86,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         engine.PauseForQuit();
         setup.onQuit?.Invoke(engine);
         _backend.windowPlacement.Save();
+        WindowPlacement.SaveFullScreen(_backend.fullScreen);
         return 0;
     }
 

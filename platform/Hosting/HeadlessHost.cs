@@ -26,7 +26,12 @@ public sealed class HeadlessHost : IDisposable
         _frameSeconds = frameSeconds > 0f ? frameSeconds : DefaultFrameSeconds;
         ScriptedInput? script = options.inputFile is string path ? ScriptedInput.Load(path) : null;
         engine = new Engine(new HeadlessBackend(script), services);
-        if (window is not null)
+        if (options.windowSize is (int w, int h))
+        {
+            engine.ScreenState.width = w;
+            engine.ScreenState.height = h;
+        }
+        else if (window is not null)
         {
             engine.ScreenState.width = window.width;
             engine.ScreenState.height = window.height;

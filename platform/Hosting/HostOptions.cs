@@ -25,6 +25,7 @@ public sealed class HostOptions
         new("--fullscreen", HostFlagKind.Switch, string.Empty, "start in fullscreen"),
         new("--windowed", HostFlagKind.Switch, string.Empty, "start in a window"),
         new("--verbose", HostFlagKind.Switch, string.Empty, "show every log line on standard error, not only warnings and errors"),
+        new("--window", HostFlagKind.Text, "WIDTHxHEIGHT", "open the window (or the headless screen) at this size, for example 1280x720"),
         new("--help", HostFlagKind.Switch, string.Empty, "show this help"),
         new("--version", HostFlagKind.Switch, string.Empty, "show the version and quit"),
     ];
@@ -65,6 +66,8 @@ public sealed class HostOptions
     public bool help => _switches.Contains("--help");
 
     public bool version => _switches.Contains("--version");
+    /// <summary>The size --window asked for, or null.</summary>
+    public (int width, int height)? windowSize => Text("--window") is string v ? ParseSize(v) : null;
 
     /// <summary>Whether a switch (engine's or game's) was given.</summary>
     public bool Has(string flag) => _switches.Contains(flag) || _values.ContainsKey(flag);
@@ -213,8 +216,28 @@ public sealed class HostOptions
         return known;
     }
 
+    /// <summary>"WIDTHxHEIGHT" (200 to 16384 pixels a side), or null when malformed.</summary>
+    private static (int width, int height)? ParseSize(string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 200 || h < 200 || w > 16384 || h > 16384)
+        {
+            return null;
+        }
+
+        return (w, h);
+    }
+
     private static string Check(HostFlag flag, string value)
     {
+        if (flag.name == "--window" && ParseSize(value) is null)
+        {
+            throw new HostOptionsException("--window needs WIDTHxHEIGHT with 200 to 16384 pixels a side (for example 1280x720), not '" + value + "'");
+        }
+
         if (flag.kind == HostFlagKind.Int)
         {
             if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))

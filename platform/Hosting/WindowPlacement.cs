@@ -14,6 +14,12 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
     public const string KeyY = "window.y";
     public const string KeyWidth = "window.width";
     public const string KeyHeight = "window.height";
+    public const string KeyFullScreen = "window.fullscreen";
+
+    /// <summary>Whether the window covered its monitor when the game last closed.</summary>
+    public static bool LoadFullScreen() => Preferences.GetInt(KeyFullScreen) == 1;
+
+    public static void SaveFullScreen(bool full) => Preferences.SetInt(KeyFullScreen, full ? 1 : 0);
 
     /// <summary>The file in the state folder.</summary>
     public const string FileName = "window-state";

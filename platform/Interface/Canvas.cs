@@ -19,6 +19,13 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the window's width, 1 with its height, values between blend the two.</summary>
     public float match;
 
+    /// <summary>
+    /// Scale by the smaller of the window's width and height ratios instead (<see cref="match"/> is then not
+    /// used): the whole reference screen fits inside any window, so a portrait interface in a wide window
+    /// keeps its size by the window's height, with room at the sides, and a tall window scales it by width.
+    /// </summary>
+    public bool fitInside;
+
     /// <summary>Window pixels per reference pixel, as of the last layout.</summary>
     public float scaleFactor { get; internal set; } = 1f;
 
@@ -31,6 +38,11 @@ public sealed class Canvas : Component
         float rh = referenceHeight > 0f ? referenceHeight : 1920f;
         float w = Math.Max(1f, screenWidth);
         float h = Math.Max(1f, screenHeight);
+        if (fitInside)
+        {
+            return Math.Min(w / rw, h / rh);
+        }
+
         float m = Math.Clamp(match, 0f, 1f);
         float logW = MathF.Log2(w / rw);
         float logH = MathF.Log2(h / rh);

@@ -31,6 +31,7 @@ internal sealed class InterfaceSystem(Engine engine)
     private int _hoveredEntry = -1;
     private TextInput? _focused;
     private Slider? _keySlider;
+    private readonly List<(SceneObject holder, SceneObject area)> _holders = new();
 
     public Engine Engine { get; } = engine;
 
@@ -107,6 +108,62 @@ internal sealed class InterfaceSystem(Engine engine)
         {
             _keySlider = null;
         }
+    }
+
+    // ---- Holding the input ----
+
+    /// <summary>The area that holds the input: that of the last holder taken that is still shown, else null.</summary>
+    public SceneObject? Holder
+    {
+        get
+        {
+            for (int i = _holders.Count - 1; i >= 0; i--)
+            {
+                (SceneObject holder, SceneObject area) = _holders[i];
+                if (holder.destroyed || area.destroyed)
+                {
+                    _holders.RemoveAt(i);
+                    continue;
+                }
+
+                if (holder.activeInHierarchy && area.activeInHierarchy)
+                {
+                    return area;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public void Hold(SceneObject holder, SceneObject area)
+    {
+        Release(holder);
+        _holders.Add((holder, area));
+    }
+
+    public void Release(SceneObject holder)
+    {
+        for (int i = _holders.Count - 1; i >= 0; i--)
+        {
+            if (_holders[i].holder == holder)
+            {
+                _holders.RemoveAt(i);
+            }
+        }
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject panel)
+    {
+        for (Transform? t = obj.transform; t is not null; t = t.parent)
+        {
+            if (t.sceneObject == panel)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // ---- Focus ----
@@ -384,6 +441,14 @@ internal sealed class InterfaceSystem(Engine engine)
         Layout();
         Vector2 p = ToTopLeft(input.pointerPosition);
         int hit = HitNode(p);
+        SceneObject? holder = Holder;
+        bool held = holder is not null;
+        if (held && hit >= 0 && !IsUnder(_nodes[hit].obj, holder!))
+        {
+            // A panel holds the input: what lies outside it neither takes the press nor lets it through.
+            hit = -1;
+        }
+
         Selectable? under = hit >= 0 ? ControlOf(hit) : null;
         _hovered = under;
         _hoveredEntry = -1;
@@ -411,9 +476,9 @@ internal sealed class InterfaceSystem(Engine engine)
             }
         }
 
-        if (_pressed is Slider held && (input.pointerHeld || input.pointerPressed || input.pointerReleased) && held.IsInteractable())
+        if (_pressed is Slider dragged && (input.pointerHeld || input.pointerPressed || input.pointerReleased) && dragged.IsInteractable())
         {
-            DragSlider(held, p);
+            DragSlider(dragged, p);
         }
 
         if (input.pointerReleased && _pressed is not null)
@@ -426,8 +491,8 @@ internal sealed class InterfaceSystem(Engine engine)
             }
         }
 
-        HandleKeys(input);
-        return took;
+        HandleKeys(input, holder);
+        return took || (held && input.pointerPressed);
     }
 
     private bool HandleOpenList(InputState input, Vector2 p, Selectable? under)
@@ -504,7 +569,7 @@ internal sealed class InterfaceSystem(Engine engine)
 
     // ---- Keyboard ----
 
-    private void HandleKeys(InputState input)
+    private void HandleKeys(InputState input, SceneObject? holder)
     {
         if (_focused is not null)
         {
@@ -531,7 +596,7 @@ internal sealed class InterfaceSystem(Engine engine)
         if (input.GetKeyDown(Key.Enter))
         {
             Button? b = TopDefaultButton();
-            if (b is not null)
+            if (b is not null && (holder is null || IsUnder(b.sceneObject, holder)))
             {
                 Click(b);
             }

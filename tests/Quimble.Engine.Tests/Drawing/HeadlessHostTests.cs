@@ -99,6 +99,15 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void The_headless_screen_takes_the_size_asked_for_with_window()
+    {
+        (int, int) seen = default;
+        var setup = new HostSetup { window = new WindowSetup("t", 540, 960), onStart = (_, _) => seen = (Screen.width, Screen.height) };
+        Assert.Equal(0, GameHost.Run(["--headless", "--frames", "1", "--window", "1366x768"], setup, TextWriter.Null, TextWriter.Null));
+        Assert.Equal((1366, 768), seen);
+    }
+
+    [Fact]
     public void The_folders_given_on_the_command_line_are_the_games_folders()
     {
         string data = Path.Combine(_dir, "data");
@@ -150,8 +159,10 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(shown, seenLevel);
     }
 
-    [Fact]
-    public void Without_a_display_the_desktop_host_says_so_and_fails_instead_of_crashing()
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":31999", "the display ':31999' does not answer (is an X server running there?)")]
+    public void Without_a_display_the_desktop_host_says_so_and_fails_instead_of_crashing(string? unreachable, string why)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -159,7 +170,7 @@ public sealed class HeadlessHostTests : IDisposable
         bool started = false;
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", unreachable);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             int code = GameHost.Run(["--frames", "3"], new HostSetup { programName = "quimble", onStart = (_, _) => started = true }, TextWriter.Null, errors);
             Assert.Equal(1, code);
@@ -171,7 +182,7 @@ public sealed class HeadlessHostTests : IDisposable
         }
 
         Assert.False(started);
-        Assert.Equal("quimble: could not open a window: there is no display (DISPLAY is not set); run with --headless to play without a window" + Environment.NewLine, errors.ToString());
+        Assert.Equal("quimble: could not open a window: " + why + "; run with --headless to play without a window" + Environment.NewLine, errors.ToString());
     }
 
     private sealed class PointerProbe : Behaviour

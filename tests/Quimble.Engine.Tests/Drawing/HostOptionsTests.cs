@@ -14,7 +14,7 @@ public sealed class HostOptionsTests
     public void Every_engine_flag_and_the_games_flags_are_read()
     {
         HostOptions o = HostOptions.Parse(
-            ["--headless", "--frames", "120", "--scene=3", "--data-dir", "/tmp/d", "--cache-dir=/tmp/c", "--input", "in.txt", "--seed", "-7", "--level", "12", "--cheat"],
+            ["--headless", "--frames", "120", "--scene=3", "--data-dir", "/tmp/d", "--cache-dir=/tmp/c", "--input", "in.txt", "--seed", "-7", "--level", "12", "--cheat", "--window", "1280x720"],
             GameFlags);
 
         Assert.True(o.headless);
@@ -24,6 +24,7 @@ public sealed class HostOptionsTests
         Assert.Equal("/tmp/c", o.cacheDir);
         Assert.Equal("in.txt", o.inputFile);
         Assert.Equal(-7, o.seed);
+        Assert.Equal((1280, 720), o.windowSize);
         Assert.Equal(12, o.Int("--level"));
         Assert.True(o.Has("--cheat"));
         Assert.False(o.checkContent);
@@ -38,6 +39,7 @@ public sealed class HostOptionsTests
         Assert.Null(none.frames);
         Assert.Null(none.scene);
         Assert.Null(none.Int("--level"));
+        Assert.Null(none.windowSize);
 
         Assert.Equal(9, HostOptions.Parse(["--frames", "3", "--frames", "9"]).frames);
     }
@@ -61,6 +63,10 @@ public sealed class HostOptionsTests
     [InlineData("--input moves.txt", "--input is only used with --headless")]
     [InlineData("--fullscreen --windowed", "--fullscreen and --windowed cannot be used together")]
     [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--window 1280", "--window needs WIDTHxHEIGHT with 200 to 16384 pixels a side (for example 1280x720), not '1280'")]
+    [InlineData("--window 100x720", "--window needs WIDTHxHEIGHT with 200 to 16384 pixels a side (for example 1280x720), not '100x720'")]
+    [InlineData("--window -5x720", "--window needs WIDTHxHEIGHT with 200 to 16384 pixels a side (for example 1280x720), not '-5x720'")]
+    [InlineData("--window 1280x", "--window needs WIDTHxHEIGHT with 200 to 16384 pixels a side (for example 1280x720), not '1280x'")]
     public void A_bad_command_line_is_refused_with_a_message_naming_the_fault(string line, string message)
     {
         var ex = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(line.Split(' '), GameFlags));

@@ -42,15 +42,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             return;
         }
 
-        Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");
-
-        var probe = new SceneObject("probe").AddComponent<InputProbe>();
-        w.Frames(3);
-        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
-        int sx = (int)window.X + 100;
-        int sy = (int)window.Y + 200;
-
-        Assert.True(Run("xdotool", "mousemove", "--sync", sx.ToString(System.Globalization.CultureInfo.InvariantCulture), sy.ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1"));
+        InputProbe probe = StartProbe(w);
+        Assert.True(Run("xdotool", "mousemove", "--sync", OnDesktop(100, 0), OnDesktop(200, 1), "mousedown", "1"));
         Pump(w, () => probe.pressedAt is not null);
         Assert.True(Run("xdotool", "mouseup", "1", "keydown", "a"));
         Pump(w, () => probe.releasedAt is not null && probe.heldA);
@@ -61,6 +54,32 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(new Vector2(100, 960 - 200), probe.releasedAt);
         Assert.Contains('a', probe.typed);
         Assert.False(w.World.quitRequested);
+    }
+
+    [Fact]
+    public void Clicks_and_key_taps_that_begin_and_end_between_two_frames_all_arrive()
+    {
+        using WindowScene? w = WindowScene.Open(output);
+        if (w is null)
+        {
+            return;
+        }
+
+        InputProbe probe = StartProbe(w);
+        Assert.True(Run("xdotool", "mousemove", "--sync", OnDesktop(120, 0), OnDesktop(300, 1)));
+        w.Frames(2);
+
+        // Each click and each key tap is sent whole while no frame runs, so it lands between two frames.
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.True(Run("xdotool", "click", "1"));
+            Assert.True(Run("xdotool", "key", "d"));
+            w.Frames(2);
+        }
+
+        Pump(w, () => probe.presses == 8 && probe.releases == 8 && probe.tapsD == 8);
+        Assert.Equal(new Vector2(120, 960 - 300), probe.releasedAt);
+        Assert.False(Input.GetPointer());
     }
 
     [Fact]
@@ -90,6 +109,72 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Color.FromBytes(0x10, 0x80, 0x40), img.GetPixel(img.width / 2, img.height / 2));
         Assert.True(File.Exists(WindowPlacement.FilePath), "the window's place is kept in the state folder");
         Assert.NotNull(WindowPlacement.Load());
+    }
+
+    [Fact]
+    public void Fullscreen_and_the_size_after_it_are_remembered_for_the_next_window()
+    {
+        WindowDisplay.Require();
+        Log.EchoToStandardError = false;
+        string[] args = ["--frames", "40", "--data-dir", _dir];
+        bool wasFull = false;
+
+        // First run: F11 covers the monitor, and the game closes so.
+        var first = new HostSetup { onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
+        {
+            if (Time.frameCount == 5)
+            {
+                Assert.True(Run("xdotool", "key", "F11"));
+            }
+        }, };
+        Assert.Equal(0, GameHost.Run(args, first, TextWriter.Null, TextWriter.Null));
+        Assert.Equal(1, Preferences.GetInt(WindowPlacement.KeyFullScreen));
+
+        // Second run: it opens covering the monitor; Alt+Enter gives the window back, which is then resized.
+        var second = new HostSetup { onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
+        {
+            if (Time.frameCount == 3)
+            {
+                wasFull = Screen.fullScreen;
+                Assert.True(Run("xdotool", "key", "alt+Return"));
+            }
+
+            if (Time.frameCount == 15)
+            {
+                Raylib_cs.Raylib.SetWindowSize(700, 820);
+            }
+        }, };
+        Assert.Equal(0, GameHost.Run(args, second, TextWriter.Null, TextWriter.Null));
+        Assert.True(wasFull, "the second window did not open fullscreen");
+        Assert.Equal(0, Preferences.GetInt(WindowPlacement.KeyFullScreen));
+        Assert.Equal((700, 820), (Preferences.GetInt(WindowPlacement.KeyWidth), Preferences.GetInt(WindowPlacement.KeyHeight)));
+    }
+
+    [Fact]
+    public void The_window_flag_opens_the_window_at_that_size()
+    {
+        WindowDisplay.Require();
+        Log.EchoToStandardError = false;
+        (int, int) seen = default;
+        var setup = new HostSetup { window = new WindowSetup("t", 540, 960), onStart = (_, _) => new SceneObject("size").AddComponent<Counter>().onFrame = () => seen = (Screen.width, Screen.height) };
+        Assert.Equal(0, GameHost.Run(["--frames", "5", "--window", "1280x720", "--data-dir", _dir], setup, TextWriter.Null, TextWriter.Null));
+        Assert.Equal((1280, 720), seen);
+    }
+
+    private static InputProbe StartProbe(WindowScene w)
+    {
+        Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");
+        var probe = new SceneObject("probe").AddComponent<InputProbe>();
+        w.Frames(3);
+        return probe;
+    }
+
+    /// <summary>A window coordinate (x for axis 0, y for 1) as a desktop coordinate for xdotool.</summary>
+    private static string OnDesktop(int inWindow, int axis)
+    {
+        Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
+        int at = inWindow + (int)(axis == 0 ? window.X : window.Y);
+        return at.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void Pump(WindowScene w, Func<bool> done)
@@ -147,6 +232,9 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         public Vector2? pressedAt;
         public Vector2? releasedAt;
         public bool heldA;
+        public int presses;
+        public int releases;
+        public int tapsD;
         public string typed = string.Empty;
 
         protected internal override void OnUpdate()
@@ -155,11 +243,18 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             if (Input.GetPointerDown())
             {
                 pressedAt = new Vector2(p.X, p.Y);
+                presses++;
             }
 
             if (Input.GetPointerUp())
             {
                 releasedAt = new Vector2(p.X, p.Y);
+                releases++;
+            }
+
+            if (Input.GetKeyDown(Key.D))
+            {
+                tapsD++;
             }
 
             heldA = Input.GetKey(Key.A);

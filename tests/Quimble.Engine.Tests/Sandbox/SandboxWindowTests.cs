@@ -18,7 +18,7 @@ public sealed class SandboxWindowTests
         using var temp = new TempFolder();
         string shot = temp.File("sandbox.png");
         int index = new ContentSceneSource(SandboxSetup.ContentRoot).IndexOf("scenes/sandbox.json");
-        GameProcess.Result run = GameProcess.Run("Quimble.Sandbox.dll", ["--scene", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "60", "--screenshot", shot, "--data-dir", temp.Path]);
+        GameProcess.Result run = GameProcess.Run("Quimble.Sandbox.dll", ["--scene", index.ToString(System.Globalization.CultureInfo.InvariantCulture), "--window", "540x960", "--frames", "60", "--screenshot", shot, "--data-dir", temp.Path]);
         Assert.True(run.ExitCode == 0, run.Errors);
         Image image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal(540, image.width);

@@ -122,4 +122,91 @@ public sealed partial class LanguageFileTests
             new[] { CoinsCounterManager.WithoutAny, CoinsCounterManager.WithoutLifes, CoinsCounterManager.WithoutBalls, DisableNotification.EnabledKey, DisableNotification.DisabledKey },
             CodeKeys[2..7]);
     }
+
+    /// <summary>Texts a label may show without a key: numbers and clock readings, and the game's own name.</summary>
+    [GeneratedRegex(@"^([\d\s:.,+\-–/%×x]*|Quimble\s+Quimble)$")]
+    private static partial Regex NeedsNoKey();
+
+    [Fact]
+    public void Every_fixed_text_of_every_scene_and_template_goes_through_the_translation_tables()
+    {
+        var untranslated = new List<string>();
+        foreach (string file in Directory.GetFiles(Path.Combine(RepoRoot(), "game", "content"), "*.json", SearchOption.AllDirectories))
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var labels = new List<(string path, string text, bool keyed)>();
+            var codeSet = new HashSet<string>(StringComparer.Ordinal);
+            CollectLabels(doc.RootElement, string.Empty, labels, codeSet);
+            foreach ((string path, string text, bool keyed) in labels)
+            {
+                if (!keyed && !NeedsNoKey().IsMatch(text) && !codeSet.Any(c => path.EndsWith(c, StringComparison.Ordinal)))
+                {
+                    untranslated.Add(Path.GetFileName(file) + ": " + path + " \"" + text + "\"");
+                }
+            }
+        }
+
+        Assert.True(untranslated.Count == 0, "texts without a translation key:\n" + string.Join("\n", untranslated));
+    }
+
+    /// <summary>
+    /// Every labelled object (its path, its text, whether a translator sits beside it) and the labels that a
+    /// behaviour fills from code (named by a "label" or "captionText" reference).
+    /// </summary>
+    private static void CollectLabels(JsonElement e, string path, List<(string, string, bool)> labels, HashSet<string> codeSet)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in e.EnumerateArray())
+            {
+                CollectLabels(item, path, labels, codeSet);
+            }
+
+            return;
+        }
+
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+
+        string here = e.TryGetProperty("name", out JsonElement name) && name.ValueKind == JsonValueKind.String && e.TryGetProperty("components", out _)
+            ? (path.Length == 0 ? name.GetString()! : path + "/" + name.GetString())
+            : path;
+        if (e.TryGetProperty("components", out JsonElement comps) && comps.ValueKind == JsonValueKind.Array)
+        {
+            string? text = null;
+            bool keyed = false;
+            foreach (JsonElement c in comps.EnumerateArray())
+            {
+                string? type = c.TryGetProperty("type", out JsonElement t) ? t.GetString() : null;
+                if (type == "Label" && c.TryGetProperty("text", out JsonElement tx) && tx.GetString() is { Length: > 0 } s)
+                {
+                    text = s;
+                }
+
+                keyed |= type is "TextTranslator" or "RichTextTranslator";
+                foreach (string filled in new[] { "label", "captionText" })
+                {
+                    if (c.TryGetProperty(filled, out JsonElement lr) && lr.ValueKind == JsonValueKind.Object && lr.TryGetProperty("ref", out JsonElement r))
+                    {
+                        codeSet.Add(r.GetString()!);
+                    }
+                }
+            }
+
+            if (text is not null)
+            {
+                labels.Add((here, text, keyed));
+            }
+        }
+
+        foreach (JsonProperty p in e.EnumerateObject())
+        {
+            if (p.Name != "components")
+            {
+                CollectLabels(p.Value, here, labels, codeSet);
+            }
+        }
+    }
 }

@@ -49,8 +49,21 @@ public sealed class PlayThroughTests : IDisposable
         _w.Frames(1);
     }
 
-    [Fact]
-    public void From_the_menu_through_a_won_level_to_the_next_and_back_to_the_menu()
+    /// <summary>Clicks a control the way a touchpad tap does: a press and a release over its middle in one frame.</summary>
+    private void Click(string path)
+    {
+        Rect r = (SceneObject.Find(path) ?? throw new InvalidOperationException("no " + path)).GetComponent<UiRect>()!.screenRect;
+        var at = new Vector2(r.x + (r.width / 2f), Screen.height - (r.y + (r.height / 2f)));
+        _w.Backend.Next(i =>
+        {
+            i.PointerDown(at);
+            i.PointerUp(at);
+        });
+        _w.Frames(1);
+    }
+
+    /// <summary>From the first scene to the score panel of level 1, won with its first ball; gives the score.</summary>
+    private float WinLevelOne()
     {
         MenuContent.RegisterAssets();
         _w.Engine.SceneSource = MenuContent.Shipped();
@@ -86,6 +99,13 @@ public sealed class PlayThroughTests : IDisposable
         float score = game.scorePoints;
         Assert.True(score > 0f);
         _w.Frames(20);
+        return score;
+    }
+
+    [Fact]
+    public void From_the_menu_through_a_won_level_to_the_next_and_back_to_the_menu()
+    {
+        float score = WinLevelOne();
 
         Press("ScoreCanvas/PanelScore/Card/NextButton");
         _w.FramesUntil(() => Nivel.level == 3 && Quimble.Platform.Scenes.IsLoaded(3) && !Quimble.Platform.Scenes.IsLoaded(2), limit: 600);
@@ -115,5 +135,28 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(wallet, (local.totalBalls, local.totalLifes));
         Assert.Single(SceneObject.FindAllWithTag(CoinManger.Tag));
         Assert.Single(SceneObject.FindAllWithTag(PlayGamesController.Tag));
+    }
+
+    [Fact]
+    public void The_score_panel_holds_the_input_so_the_pause_button_cannot_run_time_behind_it()
+    {
+        WinLevelOne();
+        Assert.Equal(0f, Time.timeScale);
+
+        // The pause button sits above the score panel; clicking it does nothing while the panel is open.
+        Click("PauseCanvas/PauseButton");
+        Assert.False(PauseMenu.GameIsPaused);
+        Assert.Equal(0f, Time.timeScale);
+
+        // Even a resume from code cannot run time under the panel: the spent-ball routine must not pay again.
+        SceneObject.Find("PauseCanvas")!.GetComponent<PauseMenu>()!.Resume();
+        Assert.Equal(0f, Time.timeScale);
+        _w.Frames(600);
+        Assert.Equal(Constants.staterBalls - 1, Coins.balls);
+
+        // The panel's own button still works and lets the game go on.
+        Click("ScoreCanvas/PanelScore/Card/NextButton");
+        _w.FramesUntil(() => Nivel.level == 3 && Quimble.Platform.Scenes.IsLoaded(3), limit: 600);
+        Assert.Equal(Constants.staterBalls - 1 + Constants.ballsBeforeWin, Coins.balls);
     }
 }

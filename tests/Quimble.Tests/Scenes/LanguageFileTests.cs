@@ -133,6 +133,12 @@ public sealed partial class LanguageFileTests
         var untranslated = new List<string>();
         foreach (string file in Directory.GetFiles(Path.Combine(RepoRoot(), "game", "content"), "*.json", SearchOption.AllDirectories))
         {
+            // The developers' test scenes ("dev..." files, reached only with --scene) are never shown to a player.
+            if (Path.GetFileName(file).StartsWith("dev", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var labels = new List<(string path, string text, bool keyed)>();
             var codeSet = new HashSet<string>(StringComparer.Ordinal);

@@ -120,18 +120,23 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         bool wasFull = false;
 
         // First run: F11 covers the monitor, and the game closes so.
-        var first = new HostSetup { onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
+        var first = new HostSetup
+        {
+            onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
         {
             if (Time.frameCount == 5)
             {
                 Assert.True(Run("xdotool", "key", "F11"));
             }
-        }, };
+        },
+        };
         Assert.Equal(0, GameHost.Run(args, first, TextWriter.Null, TextWriter.Null));
         Assert.Equal(1, Preferences.GetInt(WindowPlacement.KeyFullScreen));
 
         // Second run: it opens covering the monitor; Alt+Enter gives the window back, which is then resized.
-        var second = new HostSetup { onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
+        var second = new HostSetup
+        {
+            onStart = (_, _) => new SceneObject("keys").AddComponent<Counter>().onFrame = () =>
         {
             if (Time.frameCount == 3)
             {
@@ -143,7 +148,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             {
                 Raylib_cs.Raylib.SetWindowSize(700, 820);
             }
-        }, };
+        },
+        };
         Assert.Equal(0, GameHost.Run(args, second, TextWriter.Null, TextWriter.Null));
         Assert.True(wasFull, "the second window did not open fullscreen");
         Assert.Equal(0, Preferences.GetInt(WindowPlacement.KeyFullScreen));

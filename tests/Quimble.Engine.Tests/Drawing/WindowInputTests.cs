@@ -153,7 +153,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, GameHost.Run(args, second, TextWriter.Null, TextWriter.Null));
         Assert.True(wasFull, "the second window did not open fullscreen");
         Assert.Equal(0, Preferences.GetInt(WindowPlacement.KeyFullScreen));
-        Assert.Equal((700, 820), (Preferences.GetInt(WindowPlacement.KeyWidth), Preferences.GetInt(WindowPlacement.KeyHeight)));
+        WindowPlacement? kept = WindowPlacement.Load();
+        Assert.Equal((700, 820), (kept?.width, kept?.height));
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class ReleaseRunTests(ITestOutputHelper output)
         Dictionary<string, string?> env = program == "dotnet" ? new() : NoDotnet();
         // The network clock asks a closed port on this machine and falls back to the device clock at once.
         env["QUIMBLE_TIME_ENDPOINT"] = "http://127.0.0.1:9/api/ip";
-        string[] args = [.. first, "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data, "--cache-dir", Path.Combine(data, "cache")];
+        string[] args = [.. first, "--window", "540x960", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data, "--cache-dir", Path.Combine(data, "cache")];
 
         var clock = Stopwatch.StartNew();
         Tool.Result run = Tool.Run(program, args, TimeSpan.FromSeconds(90), env, temp.Path);

@@ -17,7 +17,7 @@ public sealed class UnwritableDataFolderWindowTests
         File.WriteAllText(blocker, "not a folder");
         string shot = temp.File("blocked.png");
 
-        GameProcess.Result run = GameProcess.Run(["--frames", "40", "--screenshot", shot, "--data-dir", blocker, "--cache-dir", temp.File("cache")]);
+        GameProcess.Result run = GameProcess.Run(["--window", "540x960", "--frames", "40", "--screenshot", shot, "--data-dir", blocker, "--cache-dir", temp.File("cache")]);
 
         Assert.True(run.ExitCode == DataFolderHealth.ExitCode, "exit " + run.ExitCode + "\n" + run.Errors);
         Image image = PngDecoder.Decode(File.ReadAllBytes(shot));

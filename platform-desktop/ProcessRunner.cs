@@ -16,18 +16,12 @@ public static class ProcessRunner
         IReadOnlyDictionary<string, string>? environment = null,
         byte[]? input = null)
     {
-        ProcessStartInfo start = Describe(program, arguments, environment);
-        Process process;
-        try
+        if (!TryStart(program, arguments, environment, out Process? started, out RunResult notStarted))
         {
-            process = Process.Start(start) ?? throw new InvalidOperationException("no process");
-        }
-        catch (Exception ex) when (IsStartFailure(ex))
-        {
-            return RunResult.NotStarted(program + " did not start (" + ex.Message + ")");
+            return notStarted;
         }
 
-        using (process)
+        using (Process process = started)
         {
             using var deadline = new CancellationTokenSource(timeout);
             Task<string> output = process.StandardOutput.ReadToEndAsync(deadline.Token);
@@ -57,18 +51,12 @@ public static class ProcessRunner
         IReadOnlyDictionary<string, string>? environment = null,
         byte[]? input = null)
     {
-        ProcessStartInfo start = Describe(program, arguments, environment);
-        Process process;
-        try
+        if (!TryStart(program, arguments, environment, out Process? started, out RunResult notStarted))
         {
-            process = Process.Start(start) ?? throw new InvalidOperationException("no process");
-        }
-        catch (Exception ex) when (IsStartFailure(ex))
-        {
-            return RunResult.NotStarted(program + " did not start (" + ex.Message + ")");
+            return notStarted;
         }
 
-        using (process)
+        using (Process process = started)
         {
             using var deadline = new CancellationTokenSource(timeout);
             try
@@ -85,6 +73,23 @@ public static class ProcessRunner
             // A failing tool says why before it forks; a short read gets that without waiting on the child.
             string errors = await ReadBrieflyAsync(process.StandardError).ConfigureAwait(false);
             return new RunResult(true, false, process.ExitCode, string.Empty, errors);
+        }
+    }
+
+    /// <summary>Starts the program with its arguments; false with the result that says why it did not start.</summary>
+    private static bool TryStart(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Process? process, out RunResult notStarted)
+    {
+        notStarted = default!;
+        try
+        {
+            process = Process.Start(Describe(program, arguments, environment)) ?? throw new InvalidOperationException("no process");
+            return true;
+        }
+        catch (Exception ex) when (IsStartFailure(ex))
+        {
+            process = null;
+            notStarted = RunResult.NotStarted(program + " did not start (" + ex.Message + ")");
+            return false;
         }
     }
 

@@ -1,4 +1,4 @@
-// Tests and benchmarks reach every layer of the game.
+// Tests, their child programs and the benchmarks reach every layer of the game; each project links this one list.
 global using Quimble.Game.Balls;
 global using Quimble.Game.Core;
 global using Quimble.Game.Core.State;
@@ -12,3 +12,4 @@ global using Quimble.Game.SceneFlow.Translation;
 global using Quimble.Game.Services;
 global using Quimble.Game.Settings;
 global using Quimble.Game.Storage;
+global using Quimble.Game;

@@ -7,6 +7,7 @@ namespace Quimble.Platform;
 /// </summary>
 public sealed class PurchaseService
 {
+    private readonly HashSet<string> _recording = [];
     private CheckoutDialog? _checkout;
 
     public StoreCatalogue catalogue { get; set; } = StoreCatalogue.Empty;
@@ -18,6 +19,9 @@ public sealed class PurchaseService
 
     public IGrantCheck? grantCheck { get; private set; }
 
+    /// <summary>Records each paid order elsewhere too (the player's account); null records nothing.</summary>
+    public IOrderRecorder? orderRecorder { get; private set; }
+
     /// <summary>Turns a product's or the dialog's text key into the text shown.</summary>
     public Func<string, string> translate { get; set; } = key => key;
 
@@ -26,15 +30,57 @@ public sealed class PurchaseService
 
     /// <summary>
     /// Connects the game's listener and reports, once, the orders that were paid for and not yet
-    /// reported when the last run ended. An order cut off before its payment is closed as failed.
+    /// reported when the last run ended. An order cut off before its payment is closed as failed. With a
+    /// recorder, the paid orders it has not recorded yet are sent to it again.
     /// </summary>
-    public void Initialize(IStoreListener storeListener, IGrantCheck? check = null)
+    public void Initialize(IStoreListener storeListener, IGrantCheck? check = null, IOrderRecorder? recorder = null)
     {
         listener = storeListener ?? throw new ArgumentNullException(nameof(storeListener));
         grantCheck = check;
+        orderRecorder = recorder;
         foreach (string orderId in PurchaseJournal.Open())
         {
             Recover(orderId);
+        }
+
+        RecordWaiting();
+    }
+
+    /// <summary>
+    /// Hands every paid order not yet recorded (and not on its way) to the recorder. Runs at start, after
+    /// each payment, and whenever the game asks (after a sign-in, say).
+    /// </summary>
+    public void RecordWaiting()
+    {
+        IOrderRecorder? recorder = orderRecorder;
+        if (recorder is null)
+        {
+            return;
+        }
+
+        foreach (string orderId in OrderRecords.Waiting())
+        {
+            if (OrderRecords.Read(orderId) is not { } order)
+            {
+                Log.Warning("order " + orderId + " has a damaged record; it is not sent to the server");
+                OrderRecords.Close(orderId, OrderRecords.Refused);
+                continue;
+            }
+
+            if (!_recording.Add(orderId))
+            {
+                continue;
+            }
+
+            try
+            {
+                recorder.Record(order, outcome => Recorded(orderId, order, outcome));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                _recording.Remove(orderId);
+                Log.Exception(ex, "recording order " + orderId + " failed; it is sent again at the next start");
+            }
         }
     }
 
@@ -77,6 +123,8 @@ public sealed class PurchaseService
 
         PurchaseJournal.Write(new JournalEntry(orderId, JournalEntry.Pending, product.Id, ""));
         MainThread.Post(() => Report(orderId));
+        NoteForRecording(orderId, product.Id);
+        RecordWaiting();
     }
 
     internal void Fail(Product product, PurchaseFailureReason reason)
@@ -103,6 +151,7 @@ public sealed class PurchaseService
         {
             case JournalEntry.Paying when provider is not null && provider.WasCharged(orderId):
                 PurchaseJournal.Write(entry with { State = JournalEntry.Pending });
+                NoteForRecording(orderId, entry.ProductId);
                 Log.Info("order " + orderId + " of " + entry.ProductId + " was paid before the game ended; it is reported now");
                 MainThread.Post(() => Report(orderId));
                 break;
@@ -111,19 +160,53 @@ public sealed class PurchaseService
                 Fail(product, PurchaseFailureReason.PurchasingUnavailable);
                 break;
             case JournalEntry.Pending:
+                NoteForRecording(orderId, entry.ProductId);
                 Log.Info("order " + orderId + " of " + entry.ProductId + " was not reported before the game ended; it is reported now");
                 MainThread.Post(() => Report(orderId));
                 break;
             case JournalEntry.Reporting when grantCheck is not null && grantCheck.Applied(product, entry.Expected):
+                NoteForRecording(orderId, entry.ProductId);
                 PurchaseJournal.Write(entry with { State = JournalEntry.Reported });
                 break;
             case JournalEntry.Reporting:
+                NoteForRecording(orderId, entry.ProductId);
                 Log.Info("order " + orderId + " of " + entry.ProductId + " was cut off while it was reported; it is reported again");
                 PurchaseJournal.Write(entry with { State = JournalEntry.Pending });
                 MainThread.Post(() => Report(orderId));
                 break;
             default:
                 PurchaseJournal.Write(entry with { State = JournalEntry.Reported });
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Notes a paid order for the recorder (when there is one). The note follows the pending state, so an
+    /// order cut off between the two is still open at the next start and noted then.
+    /// </summary>
+    private void NoteForRecording(string orderId, string productId)
+    {
+        if (orderRecorder is not null)
+        {
+            OrderRecords.Note(orderId, productId, Time.UtcNow);
+        }
+    }
+
+    private void Recorded(string orderId, PaidOrder order, OrderRecording outcome)
+    {
+        _recording.Remove(orderId);
+        switch (outcome)
+        {
+            case OrderRecording.Recorded:
+                OrderRecords.Close(orderId, OrderRecords.Recorded);
+                Log.Info("order " + orderId + " (" + order.TransactionId + ") of " + order.ProductId + " is recorded on the server");
+                break;
+            case OrderRecording.Refused:
+                OrderRecords.Close(orderId, OrderRecords.Refused);
+                Log.Warning("order " + orderId + " (" + order.TransactionId + ") of " + order.ProductId + " was refused by the server; it is not sent again");
+                break;
+            default:
+                Log.Info("order " + orderId + " of " + order.ProductId + " is not yet recorded on the server; it is sent again at the next start");
                 break;
         }
     }

@@ -48,4 +48,40 @@ public sealed class PurchaseJournalTests : IDisposable
         Assert.Equal("", Preferences.GetString("purchase.open"));
         Assert.Equal(state == "paying" && !charged ? 1 : 0, _m.World.Count("Purchase of product fail com.quimble.lifes.15failed due to PurchasingUnavailable"));
     }
+
+    /// <summary>A recorder that answers every order with the outcome it is given, in a later frame.</summary>
+    private sealed class ScriptedRecorder(OrderRecording answer) : IOrderRecorder
+    {
+        public List<PaidOrder> Sent { get; } = [];
+
+        public void Record(PaidOrder order, Action<OrderRecording> done)
+        {
+            Sent.Add(order);
+            MainThread.Post(() => done(answer));
+        }
+    }
+
+    [Theory]
+    [InlineData(OrderRecording.Recorded, 1)]
+    [InlineData(OrderRecording.Refused, 1)]
+    [InlineData(OrderRecording.Later, 3)]
+    public void A_paid_order_left_open_goes_to_the_recorder_until_it_is_recorded_or_refused(OrderRecording answer, int sends)
+    {
+        _m.SetWallet(5, 10);
+        LeaveOrder("pending", "com.quimble.lifes.15");
+        var recorder = new ScriptedRecorder(answer);
+        for (int start = 0; start < 3; start++)
+        {
+            Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck(), recorder);
+            _m.World.Frames(3);
+        }
+
+        Assert.Equal((5, 25), _m.Counts);
+        Assert.Equal(sends, recorder.Sent.Count);
+        PaidOrder sent = recorder.Sent[0];
+        Assert.Equal("com.quimble.lifes.15", sent.ProductId);
+        Assert.Equal(32, sent.TransactionId.Length);
+        Assert.All(recorder.Sent, o => Assert.Equal(sent, o));
+        Assert.Equal(answer == OrderRecording.Later ? "7" : "", Preferences.GetString("purchase.unrecorded"));
+    }
 }

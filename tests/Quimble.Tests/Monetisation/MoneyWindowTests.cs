@@ -102,6 +102,11 @@ public sealed class MoneyWindowTests
         }
 
         Assert.True(PixelCount.Count(image, 100, 680, 340, 40, IsVideo) > 5000, "the video button is missing");
+
+        // The video's play sign points right: a tall flat edge on its left, a point on its right.
+        int[] columns = [.. Enumerable.Range(100, 50).Select(x => PixelCount.Count(image, x, 692, 1, 36, IsWhite)).Where(n => n > 0)];
+        Assert.True(columns.Length > 10 && columns[..3].Max() > 4 * columns[^3..].Max(),
+            "the play sign does not point right; white pixels by column: " + string.Join(",", columns));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Quimble.Tests.Support;
 
 namespace Quimble.Tests.Monetisation;
 
-/// <summary>House ads, the checkout and the shop's packs over the shipped scenes, drawn in a real window (540 x 960).</summary>
+/// <summary>House ads, the checkout and the shop's packs over the shipped scenes, drawn in a real window (540 x 960, and a wide 1280 x 720).</summary>
 [Trait("Category", "Window")]
 public sealed class MoneyWindowTests
 {
@@ -126,6 +126,29 @@ public sealed class MoneyWindowTests
         });
 
         Assert.True(PixelCount.Count(image, 90, 380, 150, 25, IsLifePack) > 2000, "the life packs are missing");
+    }
+
+    [Fact]
+    public void The_checkout_and_the_banner_keep_inside_a_wide_window()
+    {
+        WindowDisplay.Require();
+
+        Image checkout = MenuWindowTests.Shoot("checkout-wide.png", world =>
+        {
+            Purchasing.Service.InitiatePurchase("com.quimble.balls.100");
+            world.Frames(10, Frame);
+        }, 1280, 720);
+        Assert.True(PixelCount.Count(checkout, 0, 0, 1280, 20, IsCard) + PixelCount.Count(checkout, 0, 700, 1280, 20, IsCard) == 0,
+            "the checkout card runs off the window");
+        Assert.True(PixelCount.Count(checkout, 0, 300, 1280, 300, IsBuy) > 2500, "the buy button is missing");
+
+        Image banner = MenuWindowTests.Shoot("banner-wide.png", world =>
+        {
+            MenuManager.instance!.ChangeMenusLevels(0);
+            world.Frames(90, Frame);
+        }, 1280, 720);
+        Assert.True(PixelCount.Count(banner, 0, 0, 1280, 40, IsCreative) > 30000, "no banner across the top");
+        Assert.True(PixelCount.Count(banner, 0, 50, 1280, 70, IsCreative) < 500, "the banner covers the page's back button and title");
     }
 
     private static bool IsLifePack(Color c) => c.r > 0.85f && c.g < 0.35f && c.b < 0.4f;

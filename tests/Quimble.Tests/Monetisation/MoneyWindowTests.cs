@@ -40,13 +40,7 @@ public sealed class MoneyWindowTests
     {
         WindowDisplay.Require();
 
-        Image image = MenuWindowTests.Shoot("banner.png", world =>
-        {
-            MenuManager.instance!.ChangeMenusLevels(0);
-            world.Frames(90, Frame);
-            Assert.Equal(43, Scenes.activeIndex);
-            Assert.NotNull(Ads.bannerView?.area);
-        });
+        Image image = MenuWindowTests.Shoot("banner.png", OpenLevelSelect);
 
         Assert.True(PixelCount.Count(image, 0, 0, 540, 58, IsCreative) > 20000, "no banner across the top");
         Assert.True(PixelCount.Count(image, 0, 66, 540, 30, IsCreative) < 500, "the banner runs into the page");
@@ -57,12 +51,7 @@ public sealed class MoneyWindowTests
     {
         WindowDisplay.Require();
 
-        Image image = MenuWindowTests.Shoot("checkout.png", world =>
-        {
-            Purchasing.Service.InitiatePurchase("com.quimble.balls.100");
-            world.Frames(10, Frame);
-            Assert.NotNull(Purchasing.Service.checkout);
-        });
+        Image image = MenuWindowTests.Shoot("checkout.png", OpenCheckout);
 
         Assert.True(PixelCount.Count(image, 60, 260, 420, 40, IsCard) > 12000, "the card is missing");
         Assert.True(PixelCount.Count(image, 330, 615, 90, 50, IsBuy) > 2500, "the buy button is missing");
@@ -133,22 +122,29 @@ public sealed class MoneyWindowTests
     {
         WindowDisplay.Require();
 
-        Image checkout = MenuWindowTests.Shoot("checkout-wide.png", world =>
-        {
-            Purchasing.Service.InitiatePurchase("com.quimble.balls.100");
-            world.Frames(10, Frame);
-        }, 1280, 720);
+        Image checkout = MenuWindowTests.Shoot("checkout-wide.png", OpenCheckout, 1280, 720);
         Assert.True(PixelCount.Count(checkout, 0, 0, 1280, 20, IsCard) + PixelCount.Count(checkout, 0, 700, 1280, 20, IsCard) == 0,
             "the checkout card runs off the window");
         Assert.True(PixelCount.Count(checkout, 0, 300, 1280, 300, IsBuy) > 2500, "the buy button is missing");
 
-        Image banner = MenuWindowTests.Shoot("banner-wide.png", world =>
-        {
-            MenuManager.instance!.ChangeMenusLevels(0);
-            world.Frames(90, Frame);
-        }, 1280, 720);
+        Image banner = MenuWindowTests.Shoot("banner-wide.png", OpenLevelSelect, 1280, 720);
         Assert.True(PixelCount.Count(banner, 0, 0, 1280, 40, IsCreative) > 30000, "no banner across the top");
         Assert.True(PixelCount.Count(banner, 0, 50, 1280, 70, IsCreative) < 500, "the banner covers the page's back button and title");
+    }
+
+    private static void OpenLevelSelect(MenuWorld world)
+    {
+        MenuManager.instance!.ChangeMenusLevels(0);
+        world.Frames(90, Frame);
+        Assert.Equal(43, Scenes.activeIndex);
+        Assert.NotNull(Ads.bannerView?.area);
+    }
+
+    private static void OpenCheckout(MenuWorld world)
+    {
+        Purchasing.Service.InitiatePurchase("com.quimble.balls.100");
+        world.Frames(10, Frame);
+        Assert.NotNull(Purchasing.Service.checkout);
     }
 
     private static bool IsLifePack(Color c) => c.r > 0.85f && c.g < 0.35f && c.b < 0.4f;

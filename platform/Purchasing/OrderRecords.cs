@@ -17,22 +17,27 @@ internal static class OrderRecords
     private const string ListKey = "purchase.unrecorded";
     private const string RecordKey = "purchase.record.";
 
-    /// <summary>Notes a paid order as not yet recorded, unless it has a record already.</summary>
+    /// <summary>
+    /// Notes a paid order as not yet recorded, unless it has a record already. The record is written
+    /// before the order goes on the waiting list, and a record left off the list is put on it here.
+    /// </summary>
     public static void Note(string orderId, string productId, DateTime paidAtUtc)
     {
-        if (Preferences.GetString(RecordKey + orderId).Length > 0)
+        if (State(orderId).Length == 0)
         {
-            return;
+            string transactionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            long paid = new DateTimeOffset(paidAtUtc, TimeSpan.Zero).ToUnixTimeMilliseconds();
+            Preferences.SetString(RecordKey + orderId,
+                Unrecorded + "|" + transactionId + "|" + paid.ToString(CultureInfo.InvariantCulture) + "|" + productId);
         }
 
-        string transactionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        long paid = new DateTimeOffset(paidAtUtc, TimeSpan.Zero).ToUnixTimeMilliseconds();
-        Preferences.SetString(RecordKey + orderId,
-            Unrecorded + "|" + transactionId + "|" + paid.ToString(CultureInfo.InvariantCulture) + "|" + productId);
-        IdList.Set(ListKey, orderId, true);
+        if (State(orderId) == Unrecorded)
+        {
+            IdList.Set(ListKey, orderId, true);
+        }
     }
 
-    /// <summary>Marks an order recorded or refused, which takes it off the waiting list.</summary>
+    /// <summary>Marks an order recorded or refused, then takes it off the waiting list.</summary>
     public static void Close(string orderId, string state)
     {
         string[] parts = Preferences.GetString(RecordKey + orderId).Split('|', 2);

@@ -60,6 +60,13 @@ public sealed class PurchaseService
 
         foreach (string orderId in OrderRecords.Waiting())
         {
+            if (OrderRecords.State(orderId) is OrderRecords.Recorded or OrderRecords.Refused)
+            {
+                // Closed in the last run, which ended before it took the order off the list.
+                OrderRecords.Close(orderId, OrderRecords.State(orderId));
+                continue;
+            }
+
             if (OrderRecords.Read(orderId) is not { } order)
             {
                 Log.Warning("order " + orderId + " has a damaged record; it is not sent to the server");

@@ -84,4 +84,29 @@ public sealed class PurchaseJournalTests : IDisposable
         Assert.All(recorder.Sent, o => Assert.Equal(sent, o));
         Assert.Equal(answer == OrderRecording.Later ? "7" : "", Preferences.GetString("purchase.unrecorded"));
     }
+
+    [Theory]
+    [InlineData("pending", "unrecorded", false, 1, "recorded")]
+    [InlineData("reported", "recorded", true, 0, "recorded")]
+    [InlineData("reported", "refused", true, 0, "refused")]
+    [InlineData("reported", "unrecorded", true, 1, "recorded")]
+    [InlineData("reported", "damaged", true, 0, "refused")]
+    public void A_record_cut_off_between_its_two_writes_is_sent_once_or_left_closed(string orderState, string record, bool onList, int sends, string after)
+    {
+        LeaveOrder(orderState, "com.quimble.lifes.15");
+        string transaction = "0123456789abcdef0123456789abcdef";
+        Preferences.SetString("purchase.record.7", record == "damaged" ? "unrecorded|x" : record + "|" + transaction + "|1741600800000|com.quimble.lifes.15");
+        Preferences.SetString("purchase.unrecorded", onList ? "7" : "");
+        var recorder = new ScriptedRecorder(OrderRecording.Recorded);
+
+        Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck(), recorder);
+        _m.World.Frames(3);
+        Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck(), recorder);
+        _m.World.Frames(3);
+
+        Assert.Equal(sends, recorder.Sent.Count);
+        Assert.All(recorder.Sent, o => Assert.Equal(new PaidOrder(transaction, "com.quimble.lifes.15", new DateTime(2025, 3, 10, 10, 0, 0, DateTimeKind.Utc)), o));
+        Assert.Equal("", Preferences.GetString("purchase.unrecorded"));
+        Assert.StartsWith(after + "|", Preferences.GetString("purchase.record.7"), StringComparison.Ordinal);
+    }
 }

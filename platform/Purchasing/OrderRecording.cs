@@ -6,7 +6,7 @@ public enum OrderRecording
     /// <summary>Recorded (now or before): it is not sent again.</summary>
     Recorded,
 
-    /// <summary>Not recorded yet (no answer, not signed in): it is sent again at the next start.</summary>
+    /// <summary>Not recorded yet (no answer, not signed in): it is sent again with the next purchase or at the next start.</summary>
     Later,
 
     /// <summary>Refused for good (the order itself was found wrong): it is not sent again.</summary>

@@ -86,7 +86,7 @@ public sealed class PurchaseService
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 _recording.Remove(orderId);
-                Log.Exception(ex, "recording order " + orderId + " failed; it is sent again at the next start");
+                Log.Exception(ex, "recording order " + orderId + " failed; it is sent again with the next purchase or at the next start");
             }
         }
     }
@@ -213,7 +213,7 @@ public sealed class PurchaseService
                 Log.Warning("order " + orderId + " (" + order.TransactionId + ") of " + order.ProductId + " was refused by the server; it is not sent again");
                 break;
             default:
-                Log.Info("order " + orderId + " of " + order.ProductId + " is not yet recorded on the server; it is sent again at the next start");
+                Log.Info("order " + orderId + " of " + order.ProductId + " is not yet recorded on the server; it is sent again with the next purchase or at the next start");
                 break;
         }
     }

@@ -81,7 +81,7 @@ public sealed class OrderRecordTests : LoopbackServerTests
             await Server.DisposeAsync();
             balls = run.Wallet.coinsInfoData.balls;
             Buy(run, "com.quimble.balls.45");
-            run.Until(() => run.World.Log.Lines.Any(l => l.Message.EndsWith("is not yet recorded on the server; it is sent again at the next start", StringComparison.Ordinal)));
+            run.Until(() => run.World.Log.Lines.Any(l => l.Message.EndsWith("is not yet recorded on the server; it is sent again with the next purchase or at the next start", StringComparison.Ordinal)));
             Assert.Equal(balls + 45, run.Wallet.coinsInfoData.balls);
             Assert.Single(Preferences.GetString("purchase.unrecorded").Split(' '));
         }

@@ -7,7 +7,7 @@ namespace Quimble.Platform;
 /// </summary>
 public sealed class PurchaseService
 {
-    private readonly HashSet<string> _recording = [];
+    private readonly OrderRecorderQueue _records = new();
     private CheckoutDialog? _checkout;
 
     public StoreCatalogue catalogue { get; set; } = StoreCatalogue.Empty;
@@ -48,48 +48,9 @@ public sealed class PurchaseService
 
     /// <summary>
     /// Hands every paid order not yet recorded (and not on its way) to the recorder. Runs at start, after
-    /// each payment, and whenever the game asks (after a sign-in, say).
+    /// each payment, and whenever the game asks.
     /// </summary>
-    public void RecordWaiting()
-    {
-        IOrderRecorder? recorder = orderRecorder;
-        if (recorder is null)
-        {
-            return;
-        }
-
-        foreach (string orderId in OrderRecords.Waiting())
-        {
-            if (OrderRecords.State(orderId) is OrderRecords.Recorded or OrderRecords.Refused)
-            {
-                // Closed in the last run, which ended before it took the order off the list.
-                OrderRecords.Close(orderId, OrderRecords.State(orderId));
-                continue;
-            }
-
-            if (OrderRecords.Read(orderId) is not { } order)
-            {
-                Log.Warning("order " + orderId + " has a damaged record; it is not sent to the server");
-                OrderRecords.Close(orderId, OrderRecords.Refused);
-                continue;
-            }
-
-            if (!_recording.Add(orderId))
-            {
-                continue;
-            }
-
-            try
-            {
-                recorder.Record(order, outcome => Recorded(orderId, order, outcome));
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                _recording.Remove(orderId);
-                Log.Exception(ex, "recording order " + orderId + " failed; it is sent again with the next purchase or at the next start");
-            }
-        }
-    }
+    public void RecordWaiting() => _records.SendWaiting(orderRecorder);
 
     /// <summary>Starts buying a product: opens the checkout dialog, or reports why it cannot.</summary>
     public void InitiatePurchase(string productId)
@@ -191,32 +152,7 @@ public sealed class PurchaseService
     /// Notes a paid order for the recorder (when there is one). The note follows the pending state, so an
     /// order cut off between the two is still open at the next start and noted then.
     /// </summary>
-    private void NoteForRecording(string orderId, string productId)
-    {
-        if (orderRecorder is not null)
-        {
-            OrderRecords.Note(orderId, productId, Time.UtcNow);
-        }
-    }
-
-    private void Recorded(string orderId, PaidOrder order, OrderRecording outcome)
-    {
-        _recording.Remove(orderId);
-        switch (outcome)
-        {
-            case OrderRecording.Recorded:
-                OrderRecords.Close(orderId, OrderRecords.Recorded);
-                Log.Info("order " + orderId + " (" + order.TransactionId + ") of " + order.ProductId + " is recorded on the server");
-                break;
-            case OrderRecording.Refused:
-                OrderRecords.Close(orderId, OrderRecords.Refused);
-                Log.Warning("order " + orderId + " (" + order.TransactionId + ") of " + order.ProductId + " was refused by the server; it is not sent again");
-                break;
-            default:
-                Log.Info("order " + orderId + " of " + order.ProductId + " is not yet recorded on the server; it is sent again with the next purchase or at the next start");
-                break;
-        }
-    }
+    private void NoteForRecording(string orderId, string productId) => OrderRecorderQueue.Note(orderRecorder, orderId, productId);
 
     private void Report(string orderId)
     {

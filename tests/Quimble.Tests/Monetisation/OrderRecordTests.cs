@@ -106,4 +106,22 @@ public sealed class OrderRecordTests : LoopbackServerTests
         Assert.Single(await OrdersOnServerAsync(later));
         Assert.Equal(balls + 45, later.Wallet.coinsInfoData.balls);
     }
+
+    [Fact]
+    public async Task An_order_left_unrecorded_goes_with_the_next_purchase_once_the_server_is_back()
+    {
+        using CloudInstallation run = Run();
+        int port = Server.Url.Port;
+        await Server.DisposeAsync();
+        Buy(run, "com.quimble.lifes.15");
+        run.Until(() => run.World.Log.Lines.Any(l => l.Message.Contains("not yet recorded", StringComparison.Ordinal)));
+
+        Server = await RunningServer.StartAsync(Backend, TimeProvider.System, o => o.Port = port);
+        run.World.Log.Clear();
+        Buy(run, "com.quimble.lifes.30");
+        run.Until(() => run.World.Log.Lines.Count(l => l.Message.EndsWith(Recorded, StringComparison.Ordinal)) == 2);
+        Assert.Equal(["com.quimble.lifes.15", "com.quimble.lifes.30"],
+            (await OrdersOnServerAsync(run)).Select(o => o.ProductId).Order());
+        Assert.Equal("", Preferences.GetString("purchase.unrecorded"));
+    }
 }

@@ -1,8 +1,9 @@
 using Quimble.Platform;
+using Quimble.Game.Platform;
 
 namespace Quimble.Game.Monetisation;
 
-/// <summary>The ad units and the test devices, settings of the build.</summary>
+/// <summary>The ad units and the test devices, settings of the build. Test devices are named only in a development build.</summary>
 public static class AdUnits
 {
     public static string Rewarded => BuildSettings.Current.GetString("ads.rewardedUnit", "quimble-rewarded");
@@ -19,4 +20,8 @@ public static class AdUnits
 
     /// <summary>The hashed test device of each ad request.</summary>
     public static string RequestDevice => BuildSettings.Current.GetString("ads.requestTestDevice", "0123456789ABCDEF0123456789ABCDEF");
+
+    /// <summary>The simulator and <paramref name="hashedDevice"/> in a development build; none in any other.</summary>
+    public static IEnumerable<string> TestDevices(string hashedDevice)
+        => GameSettings.IsDevelopmentBuild ? ["SIMULATOR", hashedDevice] : [];
 }

@@ -177,8 +177,7 @@ public sealed class GoogleMobileAdsDemoScript : Behaviour
     protected override void OnStart()
     {
         var configuration = new RequestConfiguration { tagForChildDirectedTreatment = ChildDirectedTreatment.Unspecified };
-        configuration.testDeviceIds.Add("SIMULATOR");
-        configuration.testDeviceIds.Add(AdUnits.ConfigurationDevice);
+        configuration.testDeviceIds.AddRange(AdUnits.TestDevices(AdUnits.ConfigurationDevice));
         MobileAds.SetRequestConfiguration(configuration);
         MobileAds.Initialize(HandleInitCompleteAction);
         RequestRewardBasedVideo();
@@ -250,11 +249,11 @@ public sealed class GoogleMobileAdsDemoScript : Behaviour
     }
 
     private static AdRequest CreateAdRequest()
-        => new AdRequest()
-            .AddTestDevice("SIMULATOR")
-            .AddTestDevice(AdUnits.RequestDevice)
-            .TagForChildDirectedTreatment(false)
-            .AddExtra("color_bg", "9B30FF");
+    {
+        var request = new AdRequest().TagForChildDirectedTreatment(false).AddExtra("color_bg", "9B30FF");
+        request.testDevices.AddRange(AdUnits.TestDevices(AdUnits.RequestDevice));
+        return request;
+    }
 
     private void StartWaiting()
     {

@@ -8,7 +8,8 @@ namespace Quimble.Game.Monetisation;
 
 /// <summary>
 /// Opens the store and the house ads once per run: reads the product and creative catalogues, applies
-/// the settings, and connects the game's purchase handler, which reports what the last run left unreported.
+/// the settings, and connects the game's purchase handler, which reports what the last run left unreported,
+/// and, with a game-services server set, the recorder of paid orders on the player's account.
 /// It waits until the game-services controller has applied the stored progress to the wallet.
 /// </summary>
 public sealed class StoreController : Behaviour
@@ -66,6 +67,6 @@ public sealed class StoreController : Behaviour
             yield return null;
         }
 
-        Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck());
+        Purchasing.Service.Initialize(new BallPurchase(), new WalletGrantCheck(), ServerOrderRecorder.ForCurrentServices());
     }
 }

@@ -16,6 +16,12 @@ public static class GameSettings
     public const string TimeTimeoutKey = "time.timeoutSeconds";
     public const string TimeNetworkKey = "time.network";
 
+    /// <summary>
+    /// Whether this is a development build (ad test devices, say): the setting "build.development" when it
+    /// is set, else whether the game was compiled in its Debug configuration. A release is a Release build.
+    /// </summary>
+    public const string DevelopmentKey = "build.development";
+
     /// <summary>A shorter life period for trying the clock and its notification out; unset, the game's own period stands.</summary>
     public const string LifePeriodKey = "life.periodSeconds";
 
@@ -33,6 +39,15 @@ public static class GameSettings
         double seconds = BuildSettings.Current.GetDouble(LifePeriodKey, 0);
         return seconds > 0 && double.IsFinite(seconds) ? (float)seconds : standard;
     }
+
+#if DEBUG
+    private const bool CompiledForDevelopment = true;
+#else
+    private const bool CompiledForDevelopment = false;
+#endif
+
+    /// <summary>Whether this run is a development build (see <see cref="DevelopmentKey"/>).</summary>
+    public static bool IsDevelopmentBuild => BuildSettings.Current.GetBool(DevelopmentKey, CompiledForDevelopment);
 
     /// <summary>Reads the shipped file, the player's file and the environment.</summary>
     public static void Load(string? shippedFile = null) => BuildSettings.Load(shippedFile ?? ShippedFile);

@@ -10,7 +10,7 @@ namespace Quimble.Game.Services;
 /// </summary>
 public sealed class ClientGameServices(GameServicesClient client) : IGameServices, IDisposable
 {
-    /// <summary>The client library underneath (purchase records and other later callers reach it here).</summary>
+    /// <summary>The client library underneath, for callers beyond the controllers (tests, support tools).</summary>
     public GameServicesClient Client { get; } = client;
 
     public bool IsSignedIn => Client.IsSignedIn;
@@ -57,6 +57,10 @@ public sealed class ClientGameServices(GameServicesClient client) : IGameService
 
     public void SetDisplayName(string name, Action<ServiceStatus, AccountInfo?, string> done)
         => Deliver(() => Client.SetDisplayNameAsync(name), r => done(r.Status, r.Value, r.Error));
+
+    /// <summary>Records a paid order under the account (once per transaction id); the answer is the call's result.</summary>
+    public void RecordOrder(string transactionId, string productId, DateTimeOffset paidAt, Action<ServiceResult<OrderRecord>> done)
+        => Deliver(() => Client.RecordOrderAsync(transactionId, productId, paidAt), done);
 
     public void Dispose() => Client.Dispose();
 

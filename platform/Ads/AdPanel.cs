@@ -26,6 +26,9 @@ internal sealed class AdPanel
         SceneObject.KeepAcrossScenes(root);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = Order;
+        // Sized like the game's own panels: the whole reference screen fits any window, so a banner keeps
+        // to the strip a page leaves free for it and a creative's parts stay inside a wide window.
+        canvas.fitInside = true;
         UiRect area = Rect(name + "/Area", root);
         if (fullWindow)
         {

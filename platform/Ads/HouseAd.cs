@@ -42,6 +42,9 @@ public abstract class HouseAd
 
     public bool IsLoaded() => state == AdState.Loaded;
 
+    /// <summary>The request of the last load, if any.</summary>
+    public AdRequest? request { get; private set; }
+
     /// <summary>Starts loading; the outcome is loaded or failed-to-load.</summary>
     public void LoadAd(AdRequest request)
     {
@@ -51,6 +54,7 @@ public abstract class HouseAd
             return;
         }
 
+        this.request = request;
         state = AdState.Loading;
         _loadAt = Time.realtimeSinceStartup + _service.loadSeconds;
         _service.Track(this);

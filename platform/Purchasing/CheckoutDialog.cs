@@ -35,7 +35,9 @@ public sealed class CheckoutDialog
         Func<string, string> t = service.translate;
         var root = new SceneObject("Checkout");
         SceneObject.KeepAcrossScenes(root);
-        root.AddComponent<Canvas>().sortingOrder = 31000;
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 31000;
+        canvas.fitInside = true;
         UiRect shade = AdPanel.Rect("Checkout/Shade", root);
         shade.Stretch();
         shade.sceneObject.AddComponent<UiImage>().color = Shade;

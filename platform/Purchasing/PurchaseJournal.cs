@@ -39,25 +39,7 @@ internal static class PurchaseJournal
         }
     }
 
-    private static void SetOpen(string orderId, bool isOpen)
-    {
-        List<string> open = Open();
-        if (isOpen == open.Contains(orderId))
-        {
-            return;
-        }
-
-        if (isOpen)
-        {
-            open.Add(orderId);
-        }
-        else
-        {
-            open.Remove(orderId);
-        }
-
-        Preferences.SetString(OpenKey, string.Join(' ', open));
-    }
+    private static void SetOpen(string orderId, bool isOpen) => IdList.Set(OpenKey, orderId, isOpen);
 
     /// <summary>An order that failed: closed without a pack.</summary>
     public static void Drop(string orderId)
@@ -68,5 +50,5 @@ internal static class PurchaseJournal
 
     public static JournalEntry? Read(string orderId) => JournalEntry.Read(orderId, Preferences.GetString(OrderKey + orderId));
 
-    public static List<string> Open() => Preferences.GetString(OpenKey).Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+    public static List<string> Open() => IdList.Read(OpenKey);
 }

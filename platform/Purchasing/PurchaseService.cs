@@ -7,6 +7,7 @@ namespace Quimble.Platform;
 /// </summary>
 public sealed class PurchaseService
 {
+    private readonly OrderRecorderQueue _records = new();
     private CheckoutDialog? _checkout;
 
     public StoreCatalogue catalogue { get; set; } = StoreCatalogue.Empty;
@@ -18,6 +19,9 @@ public sealed class PurchaseService
 
     public IGrantCheck? grantCheck { get; private set; }
 
+    /// <summary>Records each paid order elsewhere too (the player's account); null records nothing.</summary>
+    public IOrderRecorder? orderRecorder { get; private set; }
+
     /// <summary>Turns a product's or the dialog's text key into the text shown.</summary>
     public Func<string, string> translate { get; set; } = key => key;
 
@@ -26,17 +30,27 @@ public sealed class PurchaseService
 
     /// <summary>
     /// Connects the game's listener and reports, once, the orders that were paid for and not yet
-    /// reported when the last run ended. An order cut off before its payment is closed as failed.
+    /// reported when the last run ended. An order cut off before its payment is closed as failed. With a
+    /// recorder, the paid orders it has not recorded yet are sent to it again.
     /// </summary>
-    public void Initialize(IStoreListener storeListener, IGrantCheck? check = null)
+    public void Initialize(IStoreListener storeListener, IGrantCheck? check = null, IOrderRecorder? recorder = null)
     {
         listener = storeListener ?? throw new ArgumentNullException(nameof(storeListener));
         grantCheck = check;
+        orderRecorder = recorder;
         foreach (string orderId in PurchaseJournal.Open())
         {
             Recover(orderId);
         }
+
+        RecordWaiting();
     }
+
+    /// <summary>
+    /// Hands every paid order not yet recorded (and not on its way) to the recorder. Runs at start, after
+    /// each payment, and whenever the game asks.
+    /// </summary>
+    public void RecordWaiting() => _records.SendWaiting(orderRecorder);
 
     /// <summary>Starts buying a product: opens the checkout dialog, or reports why it cannot.</summary>
     public void InitiatePurchase(string productId)
@@ -77,6 +91,8 @@ public sealed class PurchaseService
 
         PurchaseJournal.Write(new JournalEntry(orderId, JournalEntry.Pending, product.Id, ""));
         MainThread.Post(() => Report(orderId));
+        NoteForRecording(orderId, product.Id);
+        RecordWaiting();
     }
 
     internal void Fail(Product product, PurchaseFailureReason reason)
@@ -103,6 +119,7 @@ public sealed class PurchaseService
         {
             case JournalEntry.Paying when provider is not null && provider.WasCharged(orderId):
                 PurchaseJournal.Write(entry with { State = JournalEntry.Pending });
+                NoteForRecording(orderId, entry.ProductId);
                 Log.Info("order " + orderId + " of " + entry.ProductId + " was paid before the game ended; it is reported now");
                 MainThread.Post(() => Report(orderId));
                 break;
@@ -111,13 +128,16 @@ public sealed class PurchaseService
                 Fail(product, PurchaseFailureReason.PurchasingUnavailable);
                 break;
             case JournalEntry.Pending:
+                NoteForRecording(orderId, entry.ProductId);
                 Log.Info("order " + orderId + " of " + entry.ProductId + " was not reported before the game ended; it is reported now");
                 MainThread.Post(() => Report(orderId));
                 break;
             case JournalEntry.Reporting when grantCheck is not null && grantCheck.Applied(product, entry.Expected):
+                NoteForRecording(orderId, entry.ProductId);
                 PurchaseJournal.Write(entry with { State = JournalEntry.Reported });
                 break;
             case JournalEntry.Reporting:
+                NoteForRecording(orderId, entry.ProductId);
                 Log.Info("order " + orderId + " of " + entry.ProductId + " was cut off while it was reported; it is reported again");
                 PurchaseJournal.Write(entry with { State = JournalEntry.Pending });
                 MainThread.Post(() => Report(orderId));
@@ -127,6 +147,12 @@ public sealed class PurchaseService
                 break;
         }
     }
+
+    /// <summary>
+    /// Notes a paid order for the recorder (when there is one). The note follows the pending state, so an
+    /// order cut off between the two is still open at the next start and noted then.
+    /// </summary>
+    private void NoteForRecording(string orderId, string productId) => OrderRecorderQueue.Note(orderRecorder, orderId, productId);
 
     private void Report(string orderId)
     {

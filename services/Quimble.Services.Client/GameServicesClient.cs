@@ -5,7 +5,7 @@ namespace Quimble.Services.Client;
 
 /// <summary>
 /// The game's side of the game-services server: sign-in, saved games with conflict resolution, the
-/// leaderboard and event counters. Every operation ends in a <see cref="ServiceResult"/>; none throws for
+/// leaderboard, event counters and the record of paid orders. Every operation ends in a <see cref="ServiceResult"/>; none throws for
 /// a network, HTTP, JSON or file failure. Operations may run at the same time.
 /// </summary>
 public sealed class GameServicesClient : IDisposable
@@ -204,6 +204,33 @@ public sealed class GameServicesClient : IDisposable
     {
         return WithResource<EventCount>(eventId, a => channel.SendAsync(HttpMethod.Get, Routes.Event(eventId), null, a.Token,
             ProtocolJson.Default.EventCount, cancel));
+    }
+
+    /// <summary>
+    /// Records a paid order under the account. Sending the same transaction id again records nothing new
+    /// and answers with the order as first recorded; the same id with another product is a conflict.
+    /// </summary>
+    public Task<ServiceResult<OrderRecord>> RecordOrderAsync(string transactionId, string productId, DateTimeOffset paidAt,
+        CancellationToken cancel = default)
+    {
+        var order = new OrderRequest { TransactionId = transactionId, ProductId = productId, PaidAt = paidAt };
+        if (Orders.Refusal(order, null) is { } error)
+        {
+            return Task.FromResult(ServiceResult<OrderRecord>.Failure(ServiceStatus.BadRequest, error));
+        }
+        return WithAccount<OrderRecord>(a => channel.JsonAsync(HttpMethod.Post, Routes.Orders, order,
+            ProtocolJson.Default.OrderRequest, a.Token, ProtocolJson.Default.OrderRecord, cancel));
+    }
+
+    /// <summary>The account's latest <paramref name="count"/> recorded orders (1 to 100), the latest first.</summary>
+    public Task<ServiceResult<OrderList>> ListOrdersAsync(int count = 50, CancellationToken cancel = default)
+    {
+        if (count < 1 || count > Orders.MaxListCount)
+        {
+            return Task.FromResult(ServiceResult<OrderList>.Failure(ServiceStatus.BadRequest, $"count is 1 to {Orders.MaxListCount}"));
+        }
+        return WithAccount<OrderList>(a => channel.SendAsync(HttpMethod.Get, Routes.OrderList(count), null, a.Token,
+            ProtocolJson.Default.OrderList, cancel));
     }
 
     public void Dispose()

@@ -24,6 +24,9 @@ namespace Quimble.Services.Protocol;
 [JsonSerializable(typeof(OwnRank))]
 [JsonSerializable(typeof(EventIncrementRequest))]
 [JsonSerializable(typeof(EventCount))]
+[JsonSerializable(typeof(OrderRequest))]
+[JsonSerializable(typeof(OrderRecord))]
+[JsonSerializable(typeof(OrderList))]
 [JsonSerializable(typeof(ErrorResponse))]
 [JsonSerializable(typeof(HealthResponse))]
 public sealed partial class ProtocolJson : JsonSerializerContext

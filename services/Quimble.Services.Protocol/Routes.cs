@@ -9,6 +9,9 @@ public static class Routes
     public const string DisplayName = "/v1/accounts/me/display-name";
     public const string LinkCodes = "/v1/accounts/me/link-codes";
     public const string Link = "/v1/accounts/link";
+    public const string Orders = "/v1/accounts/me/orders";
+
+    public static string OrderList(int count) => $"{Orders}?count={count}";
 
     public static string Save(string accountId, string name) => $"/v1/accounts/{accountId}/saves/{name}";
     public static string SaveOpen(string accountId, string name) => Save(accountId, name) + "/open";

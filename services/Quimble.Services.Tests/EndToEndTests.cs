@@ -240,6 +240,69 @@ public abstract class EndToEndTests
     }
 
     [Fact]
+    public async Task An_order_is_recorded_once_per_transaction_id_and_only_its_account_sees_it()
+    {
+        IBackend backend = await NewBackendAsync();
+        await using var _ = backend;
+        await using var server = await RunningServer.StartAsync(backend, Clock, o => o.MaxOrdersPerAccount = 3);
+        await using var second = await RunningServer.StartAsync(backend, Clock, o => o.MaxOrdersPerAccount = 3);
+        using var a = new Installation(server.Url);
+        using var b = new Installation(second.Url);
+        using var other = new Installation(server.Url);
+        string account = await a.SignInAsync();
+        Assert.True((await b.Client.LinkAsync((await a.Client.CreateLinkCodeAsync()).Value!.Code)).Ok);
+        await other.SignInAsync();
+        string first = Orders.NewTransactionId();
+        DateTimeOffset paid = Clock.GetUtcNow() - TimeSpan.FromMinutes(3);
+
+        var recorded = await a.Client.RecordOrderAsync(first, "com.quimble.balls.20", paid);
+        Assert.True(recorded.Ok, recorded.Error);
+        Assert.Equal((first, "com.quimble.balls.20", paid, Clock.GetUtcNow()),
+            (recorded.Value!.TransactionId, recorded.Value.ProductId, recorded.Value.PaidAt, recorded.Value.RecordedAt));
+
+        // Sent again later, from the other computer of the account, through the other server: still one
+        // row, answered as first recorded. Sent many times at once: one row.
+        Clock.Advance(TimeSpan.FromMinutes(5));
+        var again = await b.Client.RecordOrderAsync(first, "com.quimble.balls.20", paid + TimeSpan.FromSeconds(9));
+        Assert.True(again.Ok, again.Error);
+        Assert.Equal((paid, recorded.Value.RecordedAt), (again.Value!.PaidAt, again.Value.RecordedAt));
+        string racing = Orders.NewTransactionId();
+        var copies = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
+            (i % 2 == 0 ? a : b).Client.RecordOrderAsync(racing, "com.quimble.lifes.80", paid)));
+        Assert.All(copies, c => Assert.True(c.Ok, c.Error));
+        Assert.Single(copies.Select(c => c.Value!.RecordedAt).Distinct());
+        Assert.Equal(2, await OrderRowsAsync(server, account));
+
+        // The same transaction id with another product is refused; the other account has orders of its own.
+        var otherProduct = await a.Client.RecordOrderAsync(first, "com.quimble.balls.1000", paid);
+        Assert.Equal(ServiceStatus.Conflict, otherProduct.Status);
+        Assert.Contains("another product", otherProduct.Error, StringComparison.Ordinal);
+        Assert.Empty((await other.Client.ListOrdersAsync()).Value!.Orders);
+        Assert.True((await other.Client.RecordOrderAsync(first, "com.quimble.lifes.15", paid)).Ok);
+        Assert.Equal(["com.quimble.lifes.15"], (await other.Client.ListOrdersAsync()).Value!.Orders.Select(o => o.ProductId));
+
+        var listed = await b.Client.ListOrdersAsync();
+        Assert.True(listed.Ok, listed.Error);
+        Assert.Equal([(racing, "com.quimble.lifes.80"), (first, "com.quimble.balls.20")],
+            listed.Value!.Orders.Select(o => (o.TransactionId, o.ProductId)));
+        Assert.Single((await a.Client.ListOrdersAsync(1)).Value!.Orders);
+
+        // Past the account's limit a new order is refused, while one already recorded still answers.
+        Assert.True((await a.Client.RecordOrderAsync(Orders.NewTransactionId(), "com.quimble.balls.45", paid)).Ok);
+        Assert.Equal(ServiceStatus.Conflict, (await a.Client.RecordOrderAsync(Orders.NewTransactionId(), "com.quimble.balls.45", paid)).Status);
+        Assert.True((await a.Client.RecordOrderAsync(first, "com.quimble.balls.20", paid)).Ok);
+        Assert.Equal(3, await OrderRowsAsync(server, account));
+        Assert.Contains($"account {account} recorded order {first} of com.quimble.balls.20", server.Log.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(a.Token, server.Log.Text + second.Log.Text, StringComparison.Ordinal);
+    }
+
+    private static Task<long> OrderRowsAsync(RunningServer server, string account)
+    {
+        return server.Host.Database.InTransactionAsync(async tx => Convert.ToInt64(
+            await tx.ScalarAsync("SELECT COUNT(*) FROM orders WHERE account_id = @a", ("a", account)), null), CancellationToken.None);
+    }
+
+    [Fact]
     public async Task Two_servers_on_one_database_leave_one_current_copy_and_one_conflict_per_race()
     {
         IBackend backend = await NewBackendAsync();
@@ -361,6 +424,13 @@ public abstract class EndToEndTests
             System.Text.Json.JsonSerializer.Serialize(new DisplayNameRequest { DisplayName = name }, ProtocolJson.Default.DisplayNameRequest));
         Task<(int, string)> Resolve(string json) => asA.SendAsync(HttpMethod.Post, Routes.SaveResolve(owner, Save), json);
         Task<(int, string)> Link(string code) => anonymous.SendAsync(HttpMethod.Post, Routes.Link, $"{{\"code\":\"{code}\"}}");
+        string recorded = Orders.NewTransactionId();
+        Assert.True((await a.Client.RecordOrderAsync(recorded, "com.quimble.balls.20", Clock.GetUtcNow())).Ok);
+        string paidAt = Clock.GetUtcNow().ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        Task<(int, string)> Order(string json, RawApi? from = null) => (from ?? asA).SendAsync(HttpMethod.Post, Routes.Orders, json);
+        string OrderJson(string id, string product, string paid) =>
+            $"{{\"transactionId\":\"{id}\",\"productId\":\"{product}\",\"paidAt\":{paid}}}";
+        string fresh = Orders.NewTransactionId();
         async Task<(int, string)> Until429(Func<Task<(int, string)>> send, int most)
         {
             (int, string) last = default;
@@ -413,6 +483,21 @@ public abstract class EndToEndTests
             new("resolution with no such choice", 400, () => Resolve($"{{\"conflictId\":{pending},\"baseVersion\":1,\"choice\":\"mine\"}}")),
             new("link code of a bad shape", 400, () => Link("ABC")),
             new("unknown link code", 404, () => Link("ABCDEFGH")),
+            new("order without a token", 401, () => Order(OrderJson(fresh, "com.quimble.balls.20", $"\"{paidAt}\""), anonymous)),
+            new("order with an unknown token", 401, () => anonymous.SendAsync(HttpMethod.Post, Routes.Orders,
+                OrderJson(fresh, "com.quimble.balls.20", $"\"{paidAt}\""), unknownToken)),
+            new("order list without a token", 401, () => anonymous.SendAsync(HttpMethod.Get, Routes.Orders)),
+            new("order with a short transaction id", 400, () => Order(OrderJson("abc123", "com.quimble.balls.20", $"\"{paidAt}\""))),
+            new("order with a quote in its transaction id", 400, () => Order(OrderJson(fresh + "'--", "com.quimble.balls.20", $"\"{paidAt}\""))),
+            new("order of a product id with a space", 400, () => Order(OrderJson(fresh, "com.quimble.balls 20", $"\"{paidAt}\""))),
+            new("order without a product", 400, () => Order($"{{\"transactionId\":\"{fresh}\",\"paidAt\":\"{paidAt}\"}}")),
+            new("order without a paid time", 400, () => Order(OrderJson(fresh, "com.quimble.balls.20", "null"))),
+            new("order with a paid time as a number", 400, () => Order(OrderJson(fresh, "com.quimble.balls.20", "1893499200000"))),
+            new("order paid before 2000", 400, () => Order(OrderJson(fresh, "com.quimble.balls.20", "\"1999-12-31T23:59:59Z\""))),
+            new("order paid two days ahead", 400, () => Order(OrderJson(fresh, "com.quimble.balls.20",
+                $"\"{(Clock.GetUtcNow() + TimeSpan.FromDays(2)).ToString("O", System.Globalization.CultureInfo.InvariantCulture)}\""))),
+            new("order sent again with another product", 409, () => Order(OrderJson(recorded, "com.quimble.lifes.1000", $"\"{paidAt}\""))),
+            new("order list of 101", 400, () => asA.SendAsync(HttpMethod.Get, Routes.OrderList(101))),
             new("unknown route", 404, () => asA.SendAsync(HttpMethod.Get, "/v1/nothing")),
             new("too many link attempts from one address", 429, () => Until429(() => Link("ABCDEFGH"), 10)),
             new("too many requests from one account", 429, () => Until429(

@@ -24,6 +24,9 @@ internal static class ServiceTargets
     private const string SaveName = "quimbles_three";
     private const string Board = "leaderboard_high_score";
     private const string Event = "fail_level_3";
+    private const string Transaction = "5f0c1a9e7b3d42c8a6e1f0b9d8c7a6e5";
+
+    private static readonly DateTimeOffset Paid = new(2026, 12, 24, 21, 30, 0, TimeSpan.Zero);
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(1);
     private static readonly HttpStatusCode[] ErrorStatuses =
@@ -87,6 +90,8 @@ internal static class ServiceTargets
         Read(body, HttpStatusCode.OK, json.LeaderboardTop);
         Read(body, HttpStatusCode.OK, json.OwnRank);
         Read(body, HttpStatusCode.OK, json.EventCount);
+        Read(body, HttpStatusCode.Created, json.OrderRecord);
+        Read(body, HttpStatusCode.OK, json.OrderList);
         Read(body, ErrorStatuses[body.Length % ErrorStatuses.Length], json.ErrorResponse);
     }
 
@@ -211,6 +216,8 @@ internal static class ServiceTargets
             ("own-rank", 200, async (c, _) => Pair(await c.OwnRankAsync(Board).ConfigureAwait(false))),
             ("increment", 200, async (c, _) => Pair(await c.IncrementEventAsync(Event, 2).ConfigureAwait(false))),
             ("event", 200, async (c, _) => Pair(await c.FetchEventAsync(Event).ConfigureAwait(false))),
+            ("order", 201, async (c, _) => Pair(await c.RecordOrderAsync(Transaction, "com.quimble.balls.20", Paid).ConfigureAwait(false))),
+            ("orders", 200, async (c, _) => Pair(await c.ListOrdersAsync(10).ConfigureAwait(false))),
         ];
     }
 
@@ -268,6 +275,10 @@ internal static class ServiceTargets
         yield return ("own-rank", Of(new OwnRank(), json.OwnRank));
         yield return ("increment", Of(new EventCount { Id = Event, Count = 9_223_372_036_854_775_807 }, json.EventCount));
         yield return ("event", Of(new EventCount { Id = Event, Count = 0 }, json.EventCount));
+        var order = new OrderRecord { TransactionId = Transaction, ProductId = "com.quimble.balls.20", PaidAt = Paid, RecordedAt = Paid.AddSeconds(2) };
+        yield return ("order", Of(order, json.OrderRecord));
+        yield return ("orders", Of(new OrderList { Orders = [order, new OrderRecord { TransactionId = "a_b-c_d-e_f-g_h-", ProductId = "com.quimble.lifes.1000" }] }, json.OrderList));
+        yield return ("orders", Of(new OrderList(), json.OrderList));
         yield return ("error", Of(new ErrorResponse { Error = "the saved game was never opened" }, json.ErrorResponse));
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quimble.Services.Http;
 using Quimble.Services.Protocol;
 using Quimble.Services.Storage;
@@ -39,12 +38,10 @@ public static class LeaderboardRoutes
         {
             return refusal;
         }
-        int count = DefaultTopCount;
-        string? asked = http.Request.Query["count"];
-        if (asked is not null && (!int.TryParse(asked, NumberStyles.None, CultureInfo.InvariantCulture, out count)
-            || count < 1 || count > ProtocolLimits.MaxTopCount))
+        var (count, bad) = CountQuery.Read(http.Request, DefaultTopCount, ProtocolLimits.MaxTopCount);
+        if (bad is not null)
         {
-            return ApiResults.Error(StatusCodes.Status400BadRequest, $"count is 1 to {ProtocolLimits.MaxTopCount}");
+            return bad;
         }
         LeaderboardTop top = await scores.TopAsync(id, count, CallerAccount.Of(http), http.RequestAborted).ConfigureAwait(false);
         return ApiResults.Ok(top, ProtocolJson.Default.LeaderboardTop);

@@ -25,6 +25,7 @@ public static class CommandLine
           --rate-link N         link-code attempts per 10 minutes from one client address (default 10)
           --max-saves N         saved games per account (default 32)
           --max-conflicts N     unresolved competing copies per saved game (default 8)
+          --max-orders N        recorded orders per account (default 10000)
           --trust-proxy ADDRESS a load balancer whose X-Forwarded-For names the client (repeatable)
           --help                this text
 
@@ -61,6 +62,7 @@ public static class CommandLine
                 "--rate-link" => Number(value, 1, int.MaxValue, flag, n => o.LinkAttemptsPerAddress = n),
                 "--max-saves" => Number(value, 1, 10_000, flag, n => o.MaxSavesPerAccount = n),
                 "--max-conflicts" => Number(value, 1, 1_000, flag, n => o.MaxConflictsPerSave = n),
+                "--max-orders" => Number(value, 1, 1_000_000, flag, n => o.MaxOrdersPerAccount = n),
                 "--trust-proxy" => Address(value, flag, proxies.Add),
                 _ => $"unknown flag {flag} (see --help)",
             };

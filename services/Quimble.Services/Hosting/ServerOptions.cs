@@ -40,6 +40,7 @@ public sealed class ServerOptions
 
     public int MaxSavesPerAccount { get; set; } = 32;
     public int MaxConflictsPerSave { get; set; } = 8;
+    public int MaxOrdersPerAccount { get; set; } = 10_000;
 
     /// <summary>Load balancers whose X-Forwarded-For names the client address.</summary>
     public IReadOnlyList<IPAddress> TrustedProxies { get; set; } = [];

@@ -88,6 +88,7 @@ public sealed class ServiceHost : IAsyncDisposable
         services.AddSingleton(new SaveStore(database, clock, options.MaxSavesPerAccount, options.MaxConflictsPerSave));
         services.AddSingleton(new ScoreStore(database, clock));
         services.AddSingleton(new EventStore(database));
+        services.AddSingleton(new OrderStore(database, clock, options.MaxOrdersPerAccount));
         services.AddSingleton(new ResourceIds(options.Leaderboards, options.Events));
         services.AddSingleton(new AccountLimiter(options.RatePerAccount));
         services.AddSingleton<AccountFilter>();
@@ -127,6 +128,7 @@ public sealed class ServiceHost : IAsyncDisposable
         SaveRoutes.Map(signedIn);
         LeaderboardRoutes.Map(signedIn);
         EventRoutes.Map(signedIn);
+        OrderRoutes.Map(signedIn);
         app.MapFallback(() => ApiResults.Error(StatusCodes.Status404NotFound, "no such route"));
         return app;
     }

@@ -10,7 +10,7 @@ public sealed class Database : IAsyncDisposable
 {
     /// <summary>Every table, for tools that look at all the rows.</summary>
     public static readonly IReadOnlyList<string> Tables =
-        ["accounts", "tokens", "link_codes", "saves", "save_conflicts", "scores", "events"];
+        ["accounts", "tokens", "link_codes", "saves", "save_conflicts", "scores", "events", "orders"];
 
     public Database(StoreDialect dialect)
     {

@@ -2,7 +2,8 @@ namespace Quimble.Services.Storage;
 
 /// <summary>
 /// The tables. Times are Unix milliseconds; a saved game's version counts its commits (0: created by an
-/// open, never written); a competing copy waits in save_conflicts until a resolution settles it.
+/// open, never written); a competing copy waits in save_conflicts until a resolution settles it; an order is
+/// one row per account and transaction id. A table added later is created at the next start.
 /// </summary>
 public static class Schema
 {
@@ -64,5 +65,15 @@ public static class Schema
                 total BIGINT NOT NULL,
                 PRIMARY KEY (account_id, event))
             """;
+        yield return """
+            CREATE TABLE IF NOT EXISTS orders (
+                account_id TEXT NOT NULL REFERENCES accounts(id),
+                transaction_id TEXT NOT NULL,
+                product_id TEXT NOT NULL,
+                paid_at BIGINT NOT NULL,
+                recorded_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, transaction_id))
+            """;
+        yield return "CREATE INDEX IF NOT EXISTS orders_recent ON orders (account_id, recorded_at DESC)";
     }
 }

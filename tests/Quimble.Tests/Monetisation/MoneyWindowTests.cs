@@ -6,7 +6,7 @@ using Quimble.Tests.Support;
 
 namespace Quimble.Tests.Monetisation;
 
-/// <summary>House ads, the checkout and the shop's packs over the shipped scenes, drawn in a real window (540 x 960).</summary>
+/// <summary>House ads, the checkout and the shop's packs over the shipped scenes, drawn in a real window (540 x 960, and a wide 1280 x 720).</summary>
 [Trait("Category", "Window")]
 public sealed class MoneyWindowTests
 {
@@ -40,13 +40,7 @@ public sealed class MoneyWindowTests
     {
         WindowDisplay.Require();
 
-        Image image = MenuWindowTests.Shoot("banner.png", world =>
-        {
-            MenuManager.instance!.ChangeMenusLevels(0);
-            world.Frames(90, Frame);
-            Assert.Equal(43, Scenes.activeIndex);
-            Assert.NotNull(Ads.bannerView?.area);
-        });
+        Image image = MenuWindowTests.Shoot("banner.png", OpenLevelSelect);
 
         Assert.True(PixelCount.Count(image, 0, 0, 540, 58, IsCreative) > 20000, "no banner across the top");
         Assert.True(PixelCount.Count(image, 0, 66, 540, 30, IsCreative) < 500, "the banner runs into the page");
@@ -57,12 +51,7 @@ public sealed class MoneyWindowTests
     {
         WindowDisplay.Require();
 
-        Image image = MenuWindowTests.Shoot("checkout.png", world =>
-        {
-            Purchasing.Service.InitiatePurchase("com.quimble.balls.100");
-            world.Frames(10, Frame);
-            Assert.NotNull(Purchasing.Service.checkout);
-        });
+        Image image = MenuWindowTests.Shoot("checkout.png", OpenCheckout);
 
         Assert.True(PixelCount.Count(image, 60, 260, 420, 40, IsCard) > 12000, "the card is missing");
         Assert.True(PixelCount.Count(image, 330, 615, 90, 50, IsBuy) > 2500, "the buy button is missing");
@@ -102,6 +91,11 @@ public sealed class MoneyWindowTests
         }
 
         Assert.True(PixelCount.Count(image, 100, 680, 340, 40, IsVideo) > 5000, "the video button is missing");
+
+        // The video's play sign points right: a tall flat edge on its left, a point on its right.
+        int[] columns = [.. Enumerable.Range(100, 50).Select(x => PixelCount.Count(image, x, 692, 1, 36, IsWhite)).Where(n => n > 0)];
+        Assert.True(columns.Length > 10 && columns[..3].Max() > 4 * columns[^3..].Max(),
+            "the play sign does not point right; white pixels by column: " + string.Join(",", columns));
     }
 
     [Fact]
@@ -121,6 +115,36 @@ public sealed class MoneyWindowTests
         });
 
         Assert.True(PixelCount.Count(image, 90, 380, 150, 25, IsLifePack) > 2000, "the life packs are missing");
+    }
+
+    [Fact]
+    public void The_checkout_and_the_banner_keep_inside_a_wide_window()
+    {
+        WindowDisplay.Require();
+
+        Image checkout = MenuWindowTests.Shoot("checkout-wide.png", OpenCheckout, 1280, 720);
+        Assert.True(PixelCount.Count(checkout, 0, 0, 1280, 20, IsCard) + PixelCount.Count(checkout, 0, 700, 1280, 20, IsCard) == 0,
+            "the checkout card runs off the window");
+        Assert.True(PixelCount.Count(checkout, 0, 300, 1280, 300, IsBuy) > 2500, "the buy button is missing");
+
+        Image banner = MenuWindowTests.Shoot("banner-wide.png", OpenLevelSelect, 1280, 720);
+        Assert.True(PixelCount.Count(banner, 0, 0, 1280, 40, IsCreative) > 30000, "no banner across the top");
+        Assert.True(PixelCount.Count(banner, 0, 50, 1280, 70, IsCreative) < 500, "the banner covers the page's back button and title");
+    }
+
+    private static void OpenLevelSelect(MenuWorld world)
+    {
+        MenuManager.instance!.ChangeMenusLevels(0);
+        world.Frames(90, Frame);
+        Assert.Equal(43, Scenes.activeIndex);
+        Assert.NotNull(Ads.bannerView?.area);
+    }
+
+    private static void OpenCheckout(MenuWorld world)
+    {
+        Purchasing.Service.InitiatePurchase("com.quimble.balls.100");
+        world.Frames(10, Frame);
+        Assert.NotNull(Purchasing.Service.checkout);
     }
 
     private static bool IsLifePack(Color c) => c.r > 0.85f && c.g < 0.35f && c.b < 0.4f;

@@ -39,6 +39,27 @@ public sealed class RewardedVideoTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Test_devices_are_named_only_in_a_development_build(bool development)
+    {
+        string settings = Path.Combine(_m.World.Folder, "settings.json");
+        File.WriteAllText(settings, "{\"" + GameSettings.DevelopmentKey + "\": " + (development ? "true" : "false") + "}");
+        BuildSettings.Load(settings);
+        GoogleMobileAdsDemoScript ads = Controller();
+        _m.World.Frames(3);
+
+        string[] configured = development ? ["SIMULATOR", AdUnits.ConfigurationDevice] : [];
+        string[] requested = development ? ["SIMULATOR", AdUnits.RequestDevice] : [];
+        Assert.Equal(configured, MobileAds.Service.configuration.testDeviceIds);
+        Assert.Equal(ChildDirectedTreatment.Unspecified, MobileAds.Service.configuration.tagForChildDirectedTreatment);
+        AdRequest request = ads.rewardedAd!.request!;
+        Assert.Equal(requested, request.testDevices);
+        Assert.False(request.tagForChildDirectedTreatment);
+        Assert.Equal("9B30FF", request.extras["color_bg"]);
+    }
+
+    [Theory]
     [InlineData("balls", false, 4, 0)]
     [InlineData("balls", true, 4, 0)]
     [InlineData("lifes", false, 0, 2)]

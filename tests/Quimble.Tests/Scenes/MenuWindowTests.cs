@@ -13,11 +13,15 @@ public sealed class MenuWindowTests
     private const float Frame = 1f / 60f;
 
     /// <summary>Opens the shipped content in a window, runs <paramref name="play"/> and returns the screenshot taken after it.</summary>
-    internal static Image Shoot(string name, Action<MenuWorld> play)
+    /// <remarks>Another size than the game's own 540 x 960 opens the window at exactly that size.</remarks>
+    internal static Image Shoot(string name, Action<MenuWorld> play, int width = 540, int height = 960)
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);
-        using (var world = new MenuWorld(new RaylibBackend(window: GameSetup.Window)))
+        RaylibBackend backend = (width, height) == (540, 960)
+            ? new RaylibBackend(window: GameSetup.Window)
+            : new RaylibBackend(new WindowPlacement(0, 0, width, height), window: GameSetup.Window);
+        using (var world = new MenuWorld(backend))
         {
             MenuContent.RegisterAssets();
             world.Engine.SceneSource = MenuContent.Shipped();
@@ -35,7 +39,7 @@ public sealed class MenuWindowTests
         }
 
         Image image = PngDecoder.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((540, 960), (image.width, image.height));
+        Assert.Equal((width, height), (image.width, image.height));
         return image;
     }
 

@@ -441,8 +441,21 @@ def shop_card():
 def leaderboard_button():
     """The menu's leaderboard button; its ScoresManager opens the game's leaderboard screen."""
     return text_button("LeaderboardButton", "LEADERBOARD", [bind("MenuCanvas/Safe/LeaderboardButton", "showScores")],
-                       rect((0.5, 0), None, (0, 30), (420, 96), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=44,
+                       rect((0.5, 0), None, (0, 140), (460, 96), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=44,
                        extra=[{"type": "ScoresManager"}])
+
+# The ground of the menu's world covers the bottom of the design's box up to about 105 reference pixels: the
+# menu's buttons stand above it (the leaderboard's foot at 140).
+def logo():
+    """The title: the game's name drawn as round outlined letters (the shapes Logo, LogoOutline, LogoBalls),
+    the outline deeper below (all opaque, so overlapping strokes show no seams) and the i dots as balls; it
+    draws the name, so there is nothing to translate."""
+    return node("Title", [rect((0.5, 1), None, (0, -400), (1000, 400), (0.5, 1))], [
+        node("Depth", [rect((0, 0), (1, 1), (0, -12), (0, 0)), image("LogoOutline", TEXT, raycastTarget=False)]),
+        node("Outline", [stretch(), image("LogoOutline", TEXT, raycastTarget=False)]),
+        node("Letters", [stretch(), image("Logo", GOLD, raycastTarget=False)]),
+        node("Dots", [stretch(), image("LogoBalls", BALL, outlineWidth=4, outlineColor=BALL_DARK, raycastTarget=False)]),
+    ])
 
 def menu_scene():
     objs = [
@@ -461,12 +474,12 @@ def menu_scene():
         node("Safe", [stretch(), safe_panel()], [
             {"template": "LifeClock"},
             wallet_row((0, -240)),
-            node("Title", [rect((0.5, 1), None, (0, -420), (1000, 360), (0.5, 1))] + label("Quimble\nQuimble", 150, TEXT, True)),
-            text_button("PlayButton", "PLAY", [bind("MenuManager", "OpenNextLevelPage")], rect((0.5, 0), None, (0, 380), (640, 190), (0.5, 0)), size=80, default=True),
+            logo(),
+            text_button("PlayButton", "PLAY", [bind("MenuManager", "OpenNextLevelPage")], rect((0.5, 0), None, (0, 420), (640, 170), (0.5, 0)), size=80, default=True),
             text_button("SettingsButton", "SETTINGS", [bind("SettingsCard", "SetActive", True), bind("SettingsCard", "OnClickSettings")],
-                        rect((0.5, 0), None, (-230, 140), (420, 140), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=50),
+                        rect((0.5, 0), None, (-230, 262), (420, 126), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=50),
             text_button("ShopButton", "SHOP", [bind("ShopCard", "OpenShop")],
-                        rect((0.5, 0), None, (230, 140), (420, 140), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
+                        rect((0.5, 0), None, (230, 262), (420, 126), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
             leaderboard_button(),
         ])]))
     objs.append(node("PanelsCanvas", [canvas(20)], [settings_card(), shop_card(), account_card()]))

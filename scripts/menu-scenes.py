@@ -517,7 +517,8 @@ def entry(level_number):
         rect((0.5, 0.5), None, (0, 0), (230, 262)), image("RoundedRectangle", ACCENT, shadow=True, cornerRadius=30),
         button([bind("NivelManager", "ChangeLevel", build)]),
         {"type": "LevelManager", "level": build, "padlockName": "Padlock" + n, "textScore": {"ref": p + "/Score" + n},
-         "starManager": {"ref": p + "/Stars" + n}, "isMenuLevels": False}],
+         "starManager": {"ref": p + "/Stars" + n}, "isMenuLevels": False},
+        {"type": "LockedLevel"}],
         "children": [
             node("Number", [rect((0.5, 1), None, (0, -8), (210, 100), (0.5, 1))] + label(n, 80, WHITE, True)),
             stars,

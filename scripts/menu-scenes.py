@@ -343,13 +343,13 @@ def settings_card():
     def tab(name, key, x, call):
         return node(name, [rect((0.5, 1), None, (x, tabs_y), (270, 108), (0.5, 1)), image("Rectangle", WHITE, sprite={"asset": "tabOff"}),
                            button([bind("SettingsCard", call)])],
-                    [node("Label", [stretch()] + label(size=44, color=TEXT, bold=True, key=key))])
+                    [node("Label", [stretch()] + label(size=44, color=ACCENT_DARK, bold=True, key=key))])
     settings_panel = node("SettingsPanel", [stretch(), card_page(), desktop_settings()], [
         switch_row("Music", "MUSIC", -40, "DisableMusic", "ChangeMusicStatus"),
         switch_row("Sound", "SOUND", -200, "DisableSound", "ChangeSoundStatus"),
         node("Notifications", [rect((0.5, 1), None, (0, -360), (780, 130), (0.5, 1))], [
             node("Label", [rect((0, 0), (0.5, 1), (0, 0), (0, 0))] + label(size=52, bold=True, align="Left", key="NOTIFICATIONS")),
-            node("Switch", [rect((1, 0.5), None, (0, 0), (380, 100), (1, 0.5)), image("Capsule", ACCENT),
+            node("Switch", [rect((1, 0.5), None, (0, 0), (380, 100), (1, 0.5)), image("Capsule", ACCENT_DARK),
                             {"type": "DisableNotification", "text": {"ref": "SettingsCard/Card/Panels/SettingsPanel/Notifications/Switch/Label"}},
                             button([bind("SettingsCard/Card/Panels/SettingsPanel/Notifications/Switch", "changeButton"), bind("SettingManager", "ChangeNotificationStatus")])],
                  [node("Label", [stretch()] + label("", 40, WHITE, True))]),

@@ -40,16 +40,20 @@ public sealed class WorldMusic : Behaviour
         if (level >= SceneIndex.firstLevel && level <= Constants.GameEndLevel)
         {
             int now = WorldThemes.WorldOf(level - SceneIndex.firstLevel);
-            if (now != _world && Assets.TryGet(GameSounds.MusicOf(now), out AudioClip? tune) && tune is not null)
+            if (now != _world)
             {
+                // Once a change: a tune that is not there (a test without sounds) leaves the source as it is.
                 _world = now;
-                music.clip = tune;
-                if (Setting.musicEnabled)
+                if (Assets.TryGet(GameSounds.MusicOf(now), out AudioClip? tune) && tune is not null)
                 {
-                    music.Play();
-                }
+                    music.clip = tune;
+                    if (Setting.musicEnabled)
+                    {
+                        music.Play();
+                    }
 
-                return;
+                    return;
+                }
             }
         }
 

@@ -7,11 +7,11 @@ namespace Quimble.Benchmarks.Figures;
 /// <summary>
 /// A headless level frame (composed into the recording painter, at 1080 x 1920) with the world's backdrop
 /// against the same frame with the backdrop switched off, in turns within one process: the median of the
-/// per-turn times, and the bytes a warm frame allocates with the backdrop on.
+/// per-turn times, the bytes a warm frame allocates with the backdrop on and the points the backdrop is drawn with.
 /// </summary>
 internal static class BackdropTiming
 {
-    public static (double With, double Without, long Bytes) Measure(int buildIndex, int turns)
+    public static (double With, double Without, long Bytes, int Points) Measure(int buildIndex, int turns)
     {
         Log.EchoToStandardError = false;
         string data = Directory.CreateTempSubdirectory("quimble-backdrop-").FullName;
@@ -51,7 +51,7 @@ internal static class BackdropTiming
             }
 
             backdrop.enabled = true;
-            return (PhysicsOverhead.Median(on), PhysicsOverhead.Median(off), bytes);
+            return (PhysicsOverhead.Median(on), PhysicsOverhead.Median(off), bytes, backdrop.pointCount);
         }
         finally
         {

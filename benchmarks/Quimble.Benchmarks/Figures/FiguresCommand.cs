@@ -72,9 +72,9 @@ internal static class FiguresCommand
 
             foreach (int level in new[] { 2, 22, 32 })
             {
-                (double with, double without, long levelBytes) = BackdropTiming.Measure(level, Math.Max(5, runs));
+                (double with, double without, long levelBytes, int points) = BackdropTiming.Measure(level, Math.Max(5, runs));
                 rows.Add((Format($"level {level - 1} frame with its backdrop vs without"),
-                          Format($"{with / without:0.00}x ({with * 1e6:0} us vs {without * 1e6:0} us; {levelBytes} B per frame)")));
+                          Format($"{with / without:0.00}x ({with * 1e6:0} us vs {without * 1e6:0} us; {levelBytes} B per frame; {points} points)")));
             }
 
             if (levelTools is not null)

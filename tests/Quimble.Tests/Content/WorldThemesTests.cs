@@ -48,6 +48,8 @@ public sealed class WorldThemesTests
     [InlineData(2, 0)]
     [InlineData(11, 0)]
     [InlineData(12, 1)]
+    [InlineData(20, 1)]
+    [InlineData(21, 2)] // "The Moon"
     [InlineData(22, 2)]
     [InlineData(31, 2)]
     [InlineData(32, 3)]

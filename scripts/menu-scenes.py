@@ -118,13 +118,18 @@ def write(path, data, comment):
         f.write("\n")
 
 # ---- common objects ----
-def camera():
-    return node("Main Camera", [{"type": "Camera", "orthographicSize": 5, "backgroundColor": SKY_TOP, "backgroundBottomColor": SKY_H},
-                                {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0, "designAspect": DESIGN_ASPECT}], tag="MainCamera", position=[0, 0, -10])
+def camera(backdrop=False):
+    comps = [{"type": "Camera", "orthographicSize": 5, "backgroundColor": SKY_TOP, "backgroundBottomColor": SKY_H},
+             {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0, "designAspect": DESIGN_ASPECT}]
+    if backdrop:
+        # The first world's hills and trees behind the menu's world, as behind the first levels (its sky
+        # stays clear for the title).
+        comps.append({"type": "Backdrop", "world": 0, "sky": False, "sortingOrder": -100})
+    return node("Main Camera", comps, tag="MainCamera", position=[0, 0, -10])
 
-def common(back_scene, close_buttons=()):
+def common(back_scene, close_buttons=(), backdrop=False):
     objs = [
-        camera(),
+        camera(backdrop),
         node("SafeArea", [{"type": "SafeAreaDetection"}]),
         node("Sfx", [{"type": "SondMangerHelper"}]),
         node("MenuManager", [{"type": "MenuManager", "currentLevel": 42},
@@ -469,7 +474,7 @@ def menu_scene():
         {"template": "StoreController"},
         {"template": "AdController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),
-    ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"]) + menu_world()
+    ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"], backdrop=True) + menu_world()
     objs.append(node("MenuCanvas", [canvas(0)], [
         node("Safe", [stretch(), safe_panel()], [
             {"template": "LifeClock"},

@@ -22,6 +22,9 @@ public sealed class Backdrop : Renderer
     /// <summary>The world to draw; -1 (the default) takes the world of the level scene it is in.</summary>
     public int world = -1;
 
+    /// <summary>Whether the sky's layers (sun, moon, stars, clouds) are drawn; the menu keeps its sky for the title.</summary>
+    public bool sky = true;
+
     /// <summary>How many points the backdrop is drawn with (for tests and figures).</summary>
     public int pointCount => _mesh.pointCount;
 
@@ -43,7 +46,7 @@ public sealed class Backdrop : Renderer
         if (!_built || MathF.Abs(view.x - _laidOut.x) > 1e-3f || MathF.Abs(view.width - _laidOut.width) > 1e-3f
             || MathF.Abs(view.y - _laidOut.y) > 1e-3f || MathF.Abs(view.height - _laidOut.height) > 1e-3f)
         {
-            BackdropLayout.Build(_mesh, _layers, view);
+            BackdropLayout.Build(_mesh, _layers, view, sky);
             _laidOut = view;
             _built = true;
         }

@@ -14,13 +14,18 @@ internal static class BackdropLayout
     /// <summary>Distance between two points of a hill's line.</summary>
     private const float HillStep = 0.35f;
 
-    public static void Build(BackdropMesh mesh, IReadOnlyList<BackdropLayer> layers, Rect view)
+    public static void Build(BackdropMesh mesh, IReadOnlyList<BackdropLayer> layers, Rect view, bool sky = true)
     {
         mesh.Clear();
         mesh.view = view;
         BackdropLayer? ground = null;
         foreach (BackdropLayer layer in layers)
         {
+            if (!sky && layer.kind is BackdropKind.Sun or BackdropKind.Moon or BackdropKind.Stars or BackdropKind.Clouds)
+            {
+                continue;
+            }
+
             switch (layer.kind)
             {
                 case BackdropKind.Sun:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quimble.Game;
+using Quimble.Game.Platform;
 using Quimble.Platform;
 using Quimble.Tests.Slingshot;
 
@@ -60,6 +61,21 @@ public sealed class BackdropTests
         before = Snapshot(world);
         world.Frames(25);
         Assert.NotEqual(before, Snapshot(world));
+    }
+
+    [Fact]
+    public void Without_its_sky_a_backdrop_keeps_only_what_stands_on_the_ground_as_the_menu_shows_it()
+    {
+        var view = new Rect(-5f, -8.9f, 10f, 17.8f);
+        var withSky = new BackdropMesh();
+        var without = new BackdropMesh();
+        BackdropLayout.Build(withSky, WorldThemes.Backdrop(0), view);
+        BackdropLayout.Build(without, WorldThemes.Backdrop(0), view, sky: false);
+
+        Assert.Contains(withSky.points.ToArray(), p => p.Y > 4f);
+        Assert.True(without.pointCount > 100);
+        Assert.All(without.points.ToArray(), p => Assert.True(p.Y < 0f, "a sun or a cloud at " + p));
+        Assert.Equal(0, without.pieceCount);
     }
 
     private static BallWorld Level(int buildIndex, int width, int height)

@@ -94,7 +94,8 @@ public sealed class LockedLevel : Behaviour
         return false;
     }
 
-    private void Tell()
+    /// <summary>Shakes the entry and shows the message, as a press on the locked entry does.</summary>
+    internal void Tell()
     {
         _left = seconds;
         askedFor = CloudVariablesStatic.scores.Count + 1;

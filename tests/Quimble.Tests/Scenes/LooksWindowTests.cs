@@ -77,6 +77,26 @@ public sealed class LooksWindowTests
     }
 
     [Fact]
+    public void A_pressed_locked_level_shakes_under_its_message()
+    {
+        WindowDisplay.Require();
+        Rect toast = default;
+        Image page = WindowSizesWindowTests.Shoot("locked_level_540x960.png", 540, 960, w =>
+        {
+            WindowSizesWindowTests.Enter(w, "menu.json");
+            CloudVariablesStatic.scores.Add(new Score(2, 500f));
+            WindowSizesWindowTests.Enter(w, "level_select_1.json");
+            LockedLevel locked = SceneObject.Find("PageCanvas/Safe/Grid/Entry7")!.GetComponent<LockedLevel>()!;
+            locked.Tell();
+            w.Frames(8, Frame);
+            Assert.True(locked.shaking);
+            toast = SceneObject.Find("Toasts/Toast/Text")!.GetComponent<UiRect>()!.visibleRect;
+            Assert.Equal("Win level 2 first", SceneObject.Find("Toasts/Toast/Text")!.GetComponent<Label>()!.text);
+        });
+        Assert.True(Count(page, toast, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f) > 200, "the message's words");
+    }
+
+    [Fact]
     public void The_time_up_card_the_restart_notice_level_8_after_half_a_minute_and_the_last_level()
     {
         WindowDisplay.Require();

@@ -118,13 +118,18 @@ def write(path, data, comment):
         f.write("\n")
 
 # ---- common objects ----
-def camera():
-    return node("Main Camera", [{"type": "Camera", "orthographicSize": 5, "backgroundColor": SKY_TOP, "backgroundBottomColor": SKY_H},
-                                {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0, "designAspect": DESIGN_ASPECT}], tag="MainCamera", position=[0, 0, -10])
+def camera(backdrop=False):
+    comps = [{"type": "Camera", "orthographicSize": 5, "backgroundColor": SKY_TOP, "backgroundBottomColor": SKY_H},
+             {"type": "CameraAspectRatioScaler", "maintainWidth": True, "adaptPosition": 0, "designAspect": DESIGN_ASPECT}]
+    if backdrop:
+        # The first world's hills and trees behind the menu's world, as behind the first levels (its sky
+        # stays clear for the title).
+        comps.append({"type": "Backdrop", "world": 0, "sky": False, "sortingOrder": -100})
+    return node("Main Camera", comps, tag="MainCamera", position=[0, 0, -10])
 
-def common(back_scene, close_buttons=()):
+def common(back_scene, close_buttons=(), backdrop=False):
     objs = [
-        camera(),
+        camera(backdrop),
         node("SafeArea", [{"type": "SafeAreaDetection"}]),
         node("Sfx", [{"type": "SondMangerHelper"}]),
         node("MenuManager", [{"type": "MenuManager", "currentLevel": 42},
@@ -343,13 +348,13 @@ def settings_card():
     def tab(name, key, x, call):
         return node(name, [rect((0.5, 1), None, (x, tabs_y), (270, 108), (0.5, 1)), image("Rectangle", WHITE, sprite={"asset": "tabOff"}),
                            button([bind("SettingsCard", call)])],
-                    [node("Label", [stretch()] + label(size=44, color=TEXT, bold=True, key=key))])
+                    [node("Label", [stretch()] + label(size=44, color=ACCENT_DARK, bold=True, key=key))])
     settings_panel = node("SettingsPanel", [stretch(), card_page(), desktop_settings()], [
         switch_row("Music", "MUSIC", -40, "DisableMusic", "ChangeMusicStatus"),
         switch_row("Sound", "SOUND", -200, "DisableSound", "ChangeSoundStatus"),
         node("Notifications", [rect((0.5, 1), None, (0, -360), (780, 130), (0.5, 1))], [
             node("Label", [rect((0, 0), (0.5, 1), (0, 0), (0, 0))] + label(size=52, bold=True, align="Left", key="NOTIFICATIONS")),
-            node("Switch", [rect((1, 0.5), None, (0, 0), (380, 100), (1, 0.5)), image("Capsule", ACCENT),
+            node("Switch", [rect((1, 0.5), None, (0, 0), (380, 100), (1, 0.5)), image("Capsule", ACCENT_DARK),
                             {"type": "DisableNotification", "text": {"ref": "SettingsCard/Card/Panels/SettingsPanel/Notifications/Switch/Label"}},
                             button([bind("SettingsCard/Card/Panels/SettingsPanel/Notifications/Switch", "changeButton"), bind("SettingManager", "ChangeNotificationStatus")])],
                  [node("Label", [stretch()] + label("", 40, WHITE, True))]),
@@ -441,8 +446,21 @@ def shop_card():
 def leaderboard_button():
     """The menu's leaderboard button; its ScoresManager opens the game's leaderboard screen."""
     return text_button("LeaderboardButton", "LEADERBOARD", [bind("MenuCanvas/Safe/LeaderboardButton", "showScores")],
-                       rect((0.5, 0), None, (0, 30), (420, 96), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=44,
+                       rect((0.5, 0), None, (0, 140), (460, 96), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=44,
                        extra=[{"type": "ScoresManager"}])
+
+# The ground of the menu's world covers the bottom of the design's box up to about 105 reference pixels: the
+# menu's buttons stand above it (the leaderboard's foot at 140).
+def logo():
+    """The title: the game's name drawn as round outlined letters (the shapes Logo, LogoOutline, LogoBalls),
+    the outline deeper below (all opaque, so overlapping strokes show no seams) and the i dots as balls; it
+    draws the name, so there is nothing to translate."""
+    return node("Title", [rect((0.5, 1), None, (0, -400), (1000, 400), (0.5, 1))], [
+        node("Depth", [rect((0, 0), (1, 1), (0, -12), (0, 0)), image("LogoOutline", TEXT, raycastTarget=False)]),
+        node("Outline", [stretch(), image("LogoOutline", TEXT, raycastTarget=False)]),
+        node("Letters", [stretch(), image("Logo", GOLD, raycastTarget=False)]),
+        node("Dots", [stretch(), image("LogoBalls", BALL, outlineWidth=4, outlineColor=BALL_DARK, raycastTarget=False)]),
+    ])
 
 def menu_scene():
     objs = [
@@ -456,17 +474,17 @@ def menu_scene():
         {"template": "StoreController"},
         {"template": "AdController"},
         node("SettingManager", [{"type": "AudioSource", "clip": {"asset": "music"}, "loop": True, "volume": 0.45}, {"type": "SettingManager"}]),
-    ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"]) + menu_world()
+    ] + common(-1, ["SettingsCard/Card/Close", "ShopCard/Card/Close"], backdrop=True) + menu_world()
     objs.append(node("MenuCanvas", [canvas(0)], [
         node("Safe", [stretch(), safe_panel()], [
             {"template": "LifeClock"},
             wallet_row((0, -240)),
-            node("Title", [rect((0.5, 1), None, (0, -420), (1000, 360), (0.5, 1))] + label("Quimble\nQuimble", 150, TEXT, True)),
-            text_button("PlayButton", "PLAY", [bind("MenuManager", "OpenNextLevelPage")], rect((0.5, 0), None, (0, 380), (640, 190), (0.5, 0)), size=80, default=True),
+            logo(),
+            text_button("PlayButton", "PLAY", [bind("MenuManager", "OpenNextLevelPage")], rect((0.5, 0), None, (0, 420), (640, 170), (0.5, 0)), size=80, default=True),
             text_button("SettingsButton", "SETTINGS", [bind("SettingsCard", "SetActive", True), bind("SettingsCard", "OnClickSettings")],
-                        rect((0.5, 0), None, (-230, 140), (420, 140), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=50),
+                        rect((0.5, 0), None, (-230, 262), (420, 126), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=50),
             text_button("ShopButton", "SHOP", [bind("ShopCard", "OpenShop")],
-                        rect((0.5, 0), None, (230, 140), (420, 140), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
+                        rect((0.5, 0), None, (230, 262), (420, 126), (0.5, 0)), color=GOLD, text_color=TEXT, size=50),
             leaderboard_button(),
         ])]))
     objs.append(node("PanelsCanvas", [canvas(20)], [settings_card(), shop_card(), account_card()]))
@@ -504,7 +522,8 @@ def entry(level_number):
         rect((0.5, 0.5), None, (0, 0), (230, 262)), image("RoundedRectangle", ACCENT, shadow=True, cornerRadius=30),
         button([bind("NivelManager", "ChangeLevel", build)]),
         {"type": "LevelManager", "level": build, "padlockName": "Padlock" + n, "textScore": {"ref": p + "/Score" + n},
-         "starManager": {"ref": p + "/Stars" + n}, "isMenuLevels": False}],
+         "starManager": {"ref": p + "/Stars" + n}, "isMenuLevels": False},
+        {"type": "LockedLevel"}],
         "children": [
             node("Number", [rect((0.5, 1), None, (0, -8), (210, 100), (0.5, 1))] + label(n, 80, WHITE, True)),
             stars,

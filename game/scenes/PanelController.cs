@@ -1,5 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Economy;
+using Quimble.Game.Platform;
 using Quimble.Game.Settings;
 
 namespace Quimble.Game.SceneFlow;
@@ -9,6 +10,7 @@ namespace Quimble.Game.SceneFlow;
 /// showing <see cref="blockA"/> and its panel open, the others showing <see cref="blockAB_disable"/> and closed.
 /// Panels stop game time when opened and let it run when closed, and the tabs are updated in the order
 /// settings, contact, community, so game time ends stopped only when the community tab is selected.
+/// A selected tab's caption is white on its dark teal, an unselected one's dark teal on its pale card.
 /// </summary>
 public class PanelController : Behaviour
 {
@@ -64,6 +66,10 @@ public class PanelController : Behaviour
     private void UpdateTab(Button? button, Shop? panel, bool selected)
     {
         SwitchPicture.Show(button, selected ? blockA : blockAB_disable);
+        if (button is not null && !button.destroyed && button.sceneObject.transform.Find("Label")?.sceneObject.GetComponent<Label>() is Label caption)
+        {
+            caption.color = selected ? Palette.TextLight : Palette.AccentDark;
+        }
         if (panel is null || panel.destroyed)
         {
             return;

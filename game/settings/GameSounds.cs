@@ -1,3 +1,4 @@
+using Quimble.Game.Platform;
 using Quimble.Platform;
 
 namespace Quimble.Game.Settings;
@@ -5,7 +6,9 @@ namespace Quimble.Game.Settings;
 /// <summary>
 /// The game's sounds, synthesised with short envelopes when first played (or ahead on a worker thread): a soft wooden tick for contacts, a click
 /// for buttons, a bright three-note win jingle, a glassy break for the target and a gentle major-key music
-/// loop. Each is an <see cref="AudioClip"/> registered as an asset under the names below.
+/// loop, with a variation of it for every world (its key, tempo, chords, voice and pattern from the world file).
+/// Each is an <see cref="AudioClip"/> registered as an asset under the names below (a world's tune under
+/// <see cref="MusicOf"/>).
 /// </summary>
 public static class GameSounds
 {
@@ -37,12 +40,18 @@ public static class GameSounds
         Assets.Register(Click, new AudioClip(Click, Samples(ClickSeconds), SampleRate, () => MakeClick().samples));
         Assets.Register(Win, new AudioClip(Win, Samples(WinSeconds), SampleRate, () => MakeWin().samples));
         Assets.Register(Break, new AudioClip(Break, Samples(BreakSeconds), SampleRate, () => MakeBreak().samples));
-        Assets.Register(Music, new AudioClip(Music, MusicSamples, SampleRate, () => MakeMusic().samples));
+        for (int world = 0; world < WorldThemes.Count; world++)
+        {
+            MusicStyle style = WorldThemes.Music(world);
+            string name = MusicOf(world);
+            Assets.Register(name, new AudioClip(name, Samples(style.seconds), SampleRate, () => MakeMusic(style, name).samples));
+        }
         Assets.Register(Stamp, new AudioClip(Stamp, Samples(StampSeconds), SampleRate, () => MakeStamp().samples));
     }
 
-    /// <summary>Length of the music loop in samples.</summary>
-    private static int MusicSamples => Samples(60f / MusicTempo * 4f * MusicBars);
+    /// <summary>The asset name of a world's tune: the first world's is the menu's <see cref="Music"/>.</summary>
+    public static string MusicOf(int world)
+        => world <= 0 || world >= WorldThemes.Count ? Music : Music + "-" + WorldThemes.Names[world].ToLowerInvariant();
 
     /// <summary>A soft knock on wood: two inharmonic partials around 700 Hz and a breath of noise, 90 ms.</summary>
     public static AudioClip MakeTick()
@@ -157,14 +166,16 @@ public static class GameSounds
     /// arpeggio and a low bass. Every note's tail that runs past the end is folded back onto the start, so
     /// the loop has no seam.
     /// </summary>
-    public static AudioClip MakeMusic()
+    public static AudioClip MakeMusic() => MakeMusic(MusicStyle.Default, Music);
+
+    /// <summary>A world's loop: its chords held as a pad, the bass on beats one and three and the arpeggio in its voice.</summary>
+    public static AudioClip MakeMusic(MusicStyle style, string name)
     {
-        float beat = 60f / MusicTempo;
-        float[] s = new float[MusicSamples];
-        int[][] chords = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
-        for (int bar = 0; bar < MusicBars; bar++)
+        float beat = 60f / style.tempo;
+        float[] s = new float[Samples(style.seconds)];
+        for (int bar = 0; bar < style.bars; bar++)
         {
-            int[] chord = chords[bar % chords.Length];
+            int[] chord = style.chords[bar % style.chords.Length];
             float barStart = bar * 4f * beat;
 
             // Pad: the chord held over the bar, slow attack and release.
@@ -177,22 +188,36 @@ public static class GameSounds
             AddNote(s, barStart, 2f * beat, Note(chord[0] - 12), 0.09f, attack: 0.01f, decay: 1.5f, harmonics: 0.05f);
             AddNote(s, barStart + (2f * beat), 2f * beat, Note(chord[0] - 12), 0.07f, attack: 0.01f, decay: 1.5f, harmonics: 0.05f);
 
-            // Arpeggio in eighths: root, third, fifth, octave, fifth, third, ...
-            int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
+            // Arpeggio in eighths over the pattern's steps: root, third, fifth or octave.
             for (int k = 0; k < 8; k++)
             {
-                int step = pattern[k];
-                int note = step == 3 ? chord[0] + 12 : chord[step] + 12;
-                AddNote(s, barStart + (k * beat / 2f), beat * 0.9f, Note(note), 0.06f, attack: 0.004f, decay: 5f, harmonics: 0.3f);
+                int step = style.pattern[k % style.pattern.Length];
+                int note = (step == 3 ? chord[0] + 12 : chord[step]) + 12;
+                float at = barStart + (k * beat / 2f);
+                switch (style.voice)
+                {
+                    case "bell":
+                        AddNote(s, at, beat * 1.4f, Note(note), 0.05f, attack: 0.003f, decay: 3.2f, harmonics: 0.3f, partial: 2.76f);
+                        break;
+                    case "flute":
+                        AddNote(s, at, beat * 0.55f, Note(note), 0.055f, attack: 0.035f, decay: 1.2f, harmonics: 0.1f);
+                        break;
+                    case "musicbox":
+                        AddNote(s, at, beat * 0.9f, Note(note + 12), 0.04f, attack: 0.002f, decay: 6f, harmonics: 0.2f, partial: 3f);
+                        break;
+                    default:
+                        AddNote(s, at, beat * 0.9f, Note(note), 0.06f, attack: 0.004f, decay: 5f, harmonics: 0.3f);
+                        break;
+                }
             }
         }
 
-        return new AudioClip(Music, s, SampleRate);
+        return new AudioClip(name, s, SampleRate);
     }
 
     private const float Tau = MathF.PI * 2f;
 
-    private static void AddNote(float[] s, float start, float length, float frequency, float level, float attack, float decay, float harmonics)
+    private static void AddNote(float[] s, float start, float length, float frequency, float level, float attack, float decay, float harmonics, float partial = 2f)
     {
         int first = Samples(start);
         int count = Samples(length);
@@ -200,7 +225,7 @@ public static class GameSounds
         {
             float t = i / (float)SampleRate;
             float env = Math.Min(1f, t / attack) * MathF.Exp(-t * decay) * Release(i, count, Math.Min(0.15f, length / 3f));
-            float tone = MathF.Sin(Tau * frequency * t) + (harmonics * MathF.Sin(Tau * 2f * frequency * t));
+            float tone = MathF.Sin(Tau * frequency * t) + (harmonics * MathF.Sin(Tau * partial * frequency * t));
             s[(first + i) % s.Length] += level * env * tone;
         }
     }

@@ -5,7 +5,8 @@ namespace Quimble.Game.Settings;
 
 /// <summary>
 /// The pictures of the menus' switches and tabs, drawn when first shown: a teal switch with its knob to the right
-/// (on) and a grey one with its knob to the left (off), a teal tab (selected) and a pale one (not selected).
+/// (on) and a grey one with its knob to the left (off), a dark teal tab (selected, for white text) and a pale
+/// one with a grey edge (not selected, for dark teal text).
 /// </summary>
 public static class MenuPictures
 {
@@ -18,7 +19,7 @@ public static class MenuPictures
     {
         Assets.Register(SwitchOn, Switch(SwitchOn, Palette.Accent, knobRight: true));
         Assets.Register(SwitchOff, Switch(SwitchOff, Palette.Disabled, knobRight: false));
-        Assets.Register(TabOn, Tab(TabOn, Palette.Accent, Palette.AccentDark));
+        Assets.Register(TabOn, Tab(TabOn, Palette.AccentDark, Palette.Text));
         Assets.Register(TabOff, Tab(TabOff, Palette.Card, Palette.CardOutline));
     }
 

@@ -9,7 +9,8 @@ namespace Quimble.Benchmarks.Figures;
 /// baseline measured in the same run: start-up of the game's window against a bare Raylib-cs window (when a
 /// display is there), headless start-up against a bare .NET process, the engine frame against the bare
 /// physics library at 200 to 3200 bodies, the wallet commit on the main thread, the play-scene frame's
-/// allocation and (with <c>--level-tools</c>) the level survey over every level.
+/// allocation, a level's frame with its world's backdrop against the same frame without, and (with
+/// <c>--level-tools</c>) the level survey over every level.
 /// </summary>
 internal static class FiguresCommand
 {
@@ -68,6 +69,13 @@ internal static class FiguresCommand
 
             (long bytes, int _) = PlaySceneBenchmarks.MeasureAllocatedPerFrame(600);
             rows.Add(("play-scene frame allocation", Format($"{bytes} B per frame")));
+
+            foreach (int level in new[] { 2, 22, 32 })
+            {
+                (double with, double without, long levelBytes, int points) = BackdropTiming.Measure(level, Math.Max(5, runs));
+                rows.Add((Format($"level {level - 1} frame with its backdrop vs without"),
+                          Format($"{with / without:0.00}x ({with * 1e6:0} us vs {without * 1e6:0} us; {levelBytes} B per frame; {points} points)")));
+            }
 
             if (levelTools is not null)
             {

@@ -13,7 +13,7 @@ internal sealed class BallWorld : IDisposable
     public const float Step = 0.02f;
 
     private readonly string _folder;
-    public BallWorld(int screenWidth = 1080, int screenHeight = 1920, float cameraSize = 5f)
+    public BallWorld(int screenWidth = 1080, int screenHeight = 1920, float cameraSize = 5f, bool drawsFrames = false)
     {
         GameSetup.CreateServices().Enter();
         Log.EchoToStandardError = false;
@@ -24,7 +24,7 @@ internal sealed class BallWorld : IDisposable
         AppPaths.cacheFolder = Path.Combine(_folder, "cache");
         AppPaths.configFolder = Path.Combine(_folder, "config");
         GameSession.Reset();
-        Pointer = new ScriptedPointerBackend();
+        Pointer = new ScriptedPointerBackend(drawsFrames);
         Engine = new Engine(Pointer);
         Screen.SetSize(screenWidth, screenHeight);
         global::Quimble.Platform.Physics.gravity = new Vector2(0f, -9.81f);

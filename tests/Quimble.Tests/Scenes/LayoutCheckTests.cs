@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quimble.Game;
 using Quimble.Platform;
 using Quimble.Game.SceneFlow.Translation;
@@ -50,6 +51,27 @@ public sealed class LayoutCheckTests : IDisposable
         }
 
         Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(1080, 1920)]
+    [InlineData(600, 1000)]
+    [InlineData(432, 960)]
+    [InlineData(540, 960)]
+    public void The_main_menu_buttons_stand_above_its_ground(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Screen.SetSafeArea(null);
+        EnterShipped("menu.json");
+        Vector3 ground = Camera.main!.WorldToScreenPoint(new Vector3(0f, -7.9f, 0f));
+        float groundTop = Screen.height - ground.Y;
+        string[] below = _w.Engine.Interface.Controls
+            .Where(c => c.isActiveAndEnabled && c.GetComponent<UiRect>() is { } r && r.visibleRect.height > 0f && r.visibleRect.yMax > groundTop + 1f)
+            .Select(c => PathOf(c.sceneObject) + " reaches " + c.GetComponent<UiRect>()!.visibleRect.yMax + " under the ground at " + groundTop)
+            .ToArray();
+        Assert.True(below.Length == 0, width + "x" + height + ":\n" + string.Join("\n", below));
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public sealed class MenuWindowTests
         Assert.True(Count(image, 120, 690, 300, 60, IsAccent) > 10000, "the play button is missing");
         Assert.True(Count(image, 140, 40, 260, 60, IsCard) > 3000, "the life clock is missing");
         Assert.True(Count(image, 140, 120, 260, 50, c => IsHeart(c)) > 100, "the wallet's heart is missing");
-        Assert.True(Count(image, 60, 830, 420, 60, IsGold) > 3000, "the shop button is missing");
+        Assert.True(Count(image, 60, 772, 420, 50, IsGold) > 3000, "the shop button is missing");
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class WindowSizesWindowTests
 {
     private const float Frame = 1f / 60f;
 
-    private static Image Shoot(string name, int width, int height, Action<MenuWorld> play)
+    internal static Image Shoot(string name, int width, int height, Action<MenuWorld> play)
     {
         using var temp = new TempFolder();
         string shot = temp.File(name);
@@ -39,18 +39,21 @@ public sealed class WindowSizesWindowTests
         return image;
     }
 
-    private static void Enter(MenuWorld world, string scene)
+    internal static void Enter(MenuWorld world, string scene)
     {
         Scenes.Enter(SceneIndex.Of(scene));
         world.FramesUntil(() => Scenes.activeIndex == SceneIndex.Of(scene), seconds: Frame);
         world.Frames(90, Frame);
     }
 
-    private static void EnterLevel(MenuWorld world)
+    private static void EnterLevel(MenuWorld world) => EnterLevel(world, SceneIndex.firstLevel);
+
+    /// <summary>Plays the level with this build index from the play scene, as the level choice enters it.</summary>
+    internal static void EnterLevel(MenuWorld world, int buildIndex)
     {
-        Nivel.level = SceneIndex.firstLevel;
+        Nivel.level = buildIndex;
         Scenes.Enter(SceneIndex.play);
-        world.FramesUntil(() => Scenes.IsLoaded(SceneIndex.firstLevel) && BallManager.instance?.ball is not null, seconds: Frame);
+        world.FramesUntil(() => Scenes.IsLoaded(buildIndex) && BallManager.instance?.ball is not null, seconds: Frame);
         world.FramesUntil(() => Time.timeScale == 1f, seconds: Frame);
         world.Frames(60, Frame);
     }

@@ -7,15 +7,17 @@ namespace Quimble.Benchmarks.Figures;
 /// <summary>
 /// The wallet's commit as the game makes it (coins file, upload decision, local record in the durable
 /// preference store) on a fresh data folder: how long the main thread spends in each one. The commits
-/// come a frame apart (a player's taps are further apart still), with a frame run between them.
+/// come a frame apart (a player's taps are further apart still), with a frame run between them, while
+/// another process keeps the same disk busy with synced writes (<see cref="BusyDisk"/>).
 /// </summary>
 internal static class WalletCommitTiming
 {
     private const float FrameSeconds = 1f / 60f;
 
-    public static (double MedianMs, double WorstMs) Measure(int commits)
+    public static (double MedianMs, double WorstMs) Measure(int commits, bool busyDisk = true)
     {
         string folder = Directory.CreateTempSubdirectory("quimble-wallet-").FullName;
+        using System.Diagnostics.Process? busy = busyDisk ? BusyDisk.Start(folder) : null;
         GameSession.Reset();
         GameSetup.CreateServices().Enter();
         try
@@ -53,6 +55,12 @@ internal static class WalletCommitTiming
         }
         finally
         {
+            if (busy is not null)
+            {
+                busy.Kill();
+                busy.WaitForExit();
+            }
+
             EngineServices.Reset();
             GameSession.Reset();
             try

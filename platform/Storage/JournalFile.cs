@@ -8,10 +8,11 @@ internal sealed class JournalFile
 {
     private FileStream? _stream;
 
-    private JournalFile(string path, FileStream? stream)
+    private JournalFile(string path, FileStream? stream, bool nameSynced)
     {
         FilePath = path;
         _stream = stream;
+        NameSynced = nameSynced;
     }
 
     public string FilePath { get; }
@@ -19,14 +20,23 @@ internal sealed class JournalFile
     /// <summary>True once a record has been appended.</summary>
     public bool HasRecords { get; private set; }
 
-    /// <summary>Creates a new, empty journal file (never over an existing one) and syncs the folder so the file's name is on the disk.</summary>
-    public static JournalFile Create(string path)
+    /// <summary>Whether the folder has been synced since the file was created (its name is on the disk).</summary>
+    public bool NameSynced { get; }
+
+    /// <summary>
+    /// Creates a new, empty journal file (never over an existing one); with <paramref name="syncName"/> the
+    /// folder is synced too, so the file's name is on the disk (the worker does; the caller's thread leaves it to the worker).
+    /// </summary>
+    public static JournalFile Create(string path, bool syncName)
     {
         // No buffering: each record reaches the operating system in the one write that appends it.
         var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
         try
         {
-            DurableFile.SyncFolder(Path.GetDirectoryName(path)!);
+            if (syncName)
+            {
+                DurableFile.SyncFolder(Path.GetDirectoryName(path)!);
+            }
         }
         catch
         {
@@ -35,11 +45,11 @@ internal sealed class JournalFile
             throw;
         }
 
-        return new JournalFile(path, stream);
+        return new JournalFile(path, stream, syncName);
     }
 
     /// <summary>A journal file left on the disk, to be removed once its records are in their files.</summary>
-    public static JournalFile Found(string path) => new(path, null) { HasRecords = true };
+    public static JournalFile Found(string path) => new(path, null, nameSynced: true) { HasRecords = true };
 
     /// <summary>Appends one record with a single write; throws what the file system throws.</summary>
     public void Append(byte[] record)

@@ -131,7 +131,8 @@ public sealed class JournaledFolder
             bool journaled = false;
             try
             {
-                _current ??= JournalFile.Create(NextJournalPath());
+                // Never a disk wait here: the worker syncs the new file's name with its first records.
+                _current ??= JournalFile.Create(NextJournalPath(), syncName: false);
                 _current.Append(record.Encode());
                 journaled = true;
             }
@@ -182,7 +183,7 @@ public sealed class JournaledFolder
             {
                 try
                 {
-                    next = JournalFile.Create(NextJournalPath());
+                    next = JournalFile.Create(NextJournalPath(), syncName: true);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
@@ -211,6 +212,11 @@ public sealed class JournaledFolder
                 foreach (JournalFile journal in retired)
                 {
                     journal.Sync();
+                }
+
+                if (retired.Any(j => !j.NameSynced))
+                {
+                    DurableFile.SyncFolder(FolderPath);
                 }
 
                 foreach (JournalRecord record in snapshot)
@@ -459,7 +465,8 @@ public sealed class JournaledFolder
     private string NextJournalPath()
     {
         Directory.CreateDirectory(FolderPath);
-        return Path.Combine(FolderPath, JournalPrefix + (++_generation).ToString(CultureInfo.InvariantCulture) + JournalSuffix);
+        long generation = Interlocked.Increment(ref _generation);
+        return Path.Combine(FolderPath, JournalPrefix + generation.ToString(CultureInfo.InvariantCulture) + JournalSuffix);
     }
 
     private static long? GenerationOf(string path)

@@ -25,8 +25,7 @@ internal static class Program
         if (args.Length is 1 or 2 && args[0] == "--wallet-commit")
         {
             int commits = args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000;
-            (double median, double worst) = WalletCommitTiming.Measure(commits);
-            Console.WriteLine(System.FormattableString.Invariant($"wallet commit, {commits} commits a frame apart, disk kept busy: median {median:0.000} ms, worst {worst:0.000} ms"));
+            Console.WriteLine("wallet commit, " + commits + " commits a frame apart, disk kept busy: " + WalletCommitTiming.Describe(WalletCommitTiming.Measure(commits)));
             return 0;
         }
 

@@ -17,6 +17,18 @@ internal static class Program
             return BareWindow.Run();
         }
 
+        if (args.Length == 2 && args[0] == BusyDisk.Flag)
+        {
+            return BusyDisk.Run(args[1]);
+        }
+
+        if (args.Length is 1 or 2 && args[0] == "--wallet-commit")
+        {
+            int commits = args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000;
+            Console.WriteLine("wallet commit, " + commits + " commits a frame apart, disk kept busy: " + WalletCommitTiming.Describe(WalletCommitTiming.Measure(commits)));
+            return 0;
+        }
+
         if (args.Length >= 1 && args[0] == FiguresCommand.Flag)
         {
             return FiguresCommand.Run(args);

@@ -1,6 +1,7 @@
 using Quimble.Platform;
 using Quimble.Game.Core.State;
 using Quimble.Game.Settings;
+using Quimble.Game.Storage;
 
 namespace Quimble.Game.Services;
 
@@ -22,24 +23,10 @@ public static class ProgressReset
     public static bool DeleteProgress()
     {
         bool deleted = true;
-        string data = AppPaths.dataFolder;
-        var files = new List<string> { data + Constants.documentCoins };
-        if (Directory.Exists(data))
-        {
-            files.AddRange(Directory.GetFiles(data, Path.GetFileName(Constants.documentsPlayerData) + "*.fun"));
-        }
-
+        List<string> files = SaveManager.ProgressFiles();
         foreach (string file in files)
         {
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("reset progress: cannot delete " + file + ": " + ex.Message);
-                deleted = false;
-            }
+            deleted &= SaveManager.Delete(file);
         }
 
         foreach (string key in RecordKeys)

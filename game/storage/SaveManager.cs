@@ -62,12 +62,26 @@ public static class SaveManager
     /// <summary>Removes the temporary files of save writes a crash or power loss cut off (run at start).</summary>
     public static void RemoveLeftovers() => SaveFileStore.RemoveLeftovers(AppPaths.dataFolder);
 
+    /// <summary>Makes every save write of this run durable now (the game calls it when it quits).</summary>
+    public static void Flush() => SaveFileStore.Flush();
+
+    /// <summary>The paths of the coins file and of every level file there is, written or still pending.</summary>
+    public static List<string> ProgressFiles()
+    {
+        var files = new List<string> { PathOf(Constants.documentCoins) };
+        files.AddRange(SaveFileStore.Find(AppPaths.dataFolder, Path.GetFileName(Constants.documentsPlayerData)));
+        return files;
+    }
+
+    /// <summary>Removes a save file for good (a pending write of it too); false, after a warning, when it could not be removed.</summary>
+    public static bool Delete(string path) => SaveFileStore.Remove(path);
+
     public static bool CheckIfExistLevel(Player player)
     {
         bool exists = false;
         try
         {
-            exists = player != null && File.Exists(PathOf(PlayerFileName(player.level)));
+            exists = player != null && SaveFileStore.Exists(PathOf(PlayerFileName(player.level)));
         }
         catch (Exception ex)
         {

@@ -36,7 +36,8 @@ public sealed class RaylibBackend : IBackend
     /// covering the monitor. Throws <see cref="InvalidOperationException"/> when it cannot (no display).
     /// </summary>
     /// <param name="icon">The window's icon (the system's own without one).</param>
-    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, Image? icon = null, bool fitToMonitor = false, bool fullScreen = false)
+    /// <param name="drawIcon">Draws the window's icon when <paramref name="icon"/> is not given; it runs on a worker while the window opens.</param>
+    public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, Image? icon = null, bool fitToMonitor = false, bool fullScreen = false, Func<Image?>? drawIcon = null)
     {
         WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
@@ -62,10 +63,15 @@ public sealed class RaylibBackend : IBackend
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
         RaylibTraceLog.Install();
+
+        // The fonts' atlases are rasterised, and the icon drawn, on workers while the window opens.
+        Task<Image?>? drawing = icon is null && drawIcon is not null ? Task.Run(drawIcon) : null;
+        _fonts = new RaylibFonts(look.fontFolder);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(w, h, look.title);
         if (!Raylib.IsWindowReady())
         {
+            _fonts.Dispose();
             throw new InvalidOperationException("could not open a window (is there a display?)");
         }
 
@@ -73,6 +79,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(200, 200);
+        icon ??= Finished(drawing);
         if (icon is not null)
         {
             SetIcon(icon);
@@ -89,7 +96,6 @@ public sealed class RaylibBackend : IBackend
 
         _mouseEdges = GlfwMouseButtons.TryListen();
         FindKeyQueue();
-        _fonts = new RaylibFonts(look.fontFolder);
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
         _windowed = CurrentPlacement();
@@ -100,6 +106,20 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>The icon drawn on the worker, or null (logged) when drawing it failed.</summary>
+    private static Image? Finished(Task<Image?>? drawing)
+    {
+        try
+        {
+            return drawing?.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("the window's icon could not be drawn: " + ex.Message);
+            return null;
+        }
+    }
 
     // The window system copies the pixels, so they need only stay put for the call.
     private static unsafe void SetIcon(Image icon)

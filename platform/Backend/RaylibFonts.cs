@@ -6,7 +6,9 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The game's TrueType font (DejaVu Sans and its bold face: the game's own copy when it ships one, else
-/// found through fontconfig or at the usual paths), loaded lazily at a few pixel sizes with smooth filtering; Raylib's built-in font when none is found.
+/// found through fontconfig or at the usual paths), at a few pixel sizes with smooth filtering; Raylib's built-in font when none is found.
+/// Every size of both faces is rasterised on worker threads from the moment the fonts are made (before the
+/// window opens), and each becomes a texture the first time it is drawn.
 /// Text is laid out glyph by glyph so drawing and measuring allocate nothing.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IDisposable
@@ -31,6 +33,8 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private readonly Font?[] _regular = new Font?[Sizes.Length];
     private readonly Font?[] _bold = new Font?[Sizes.Length];
     private readonly int[] _codepoints = BuildCodepoints();
+    private readonly FontAtlasJob?[] _regularJobs = new FontAtlasJob?[Sizes.Length];
+    private readonly FontAtlasJob?[] _boldJobs = new FontAtlasJob?[Sizes.Length];
     private Font _fallback;
     private bool _fallbackLoaded;
 
@@ -41,6 +45,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
         if (_regularPath is null)
         {
             Log.Warning("DejaVu Sans was not found; text uses the built-in font");
+        }
+
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regularJobs[i] = _regularPath is null ? null : new FontAtlasJob(_regularPath, Sizes[i], _codepoints);
+            _boldJobs[i] = _boldPath is null ? null : new FontAtlasJob(_boldPath, Sizes[i], _codepoints);
         }
     }
 
@@ -125,6 +135,10 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
             _regular[i] = null;
             _bold[i] = null;
+            _regularJobs[i]?.Discard();
+            _boldJobs[i]?.Discard();
+            _regularJobs[i] = null;
+            _boldJobs[i] = null;
         }
     }
 
@@ -176,18 +190,13 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return f;
         }
 
-        Font loaded = Raylib.LoadFontEx(path, Sizes[bucket], _codepoints, _codepoints.Length);
-        if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0)
+        FontAtlasJob?[] jobs = bold && _boldPath is not null ? _boldJobs : _regularJobs;
+        Font? made = jobs[bucket]?.Finish();
+        jobs[bucket] = null;
+        if (made is not Font loaded)
         {
             Log.Warning("font '" + path + "' could not be loaded; text uses the built-in font");
             loaded = Fallback();
-        }
-        else
-        {
-            Texture2D tex = loaded.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            loaded.Texture = tex;
-            Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
         }
 
         set[bucket] = loaded;

@@ -107,10 +107,12 @@ public sealed class EngineServices
 
     /// <summary>
     /// Starts over with fresh services in scope, as a new process would (tests call it between runs).
-    /// The log file of the services in scope is closed; their preference store belongs to whoever opened it.
+    /// Pending file writes are made durable; the log file of the services in scope is closed; their
+    /// preference store belongs to whoever opened it.
     /// </summary>
     public static void Reset()
     {
+        JournaledFolder.FlushAll();
         Current.log.CloseFile();
         EngineScope.Reset(new EngineServices().Context);
     }

@@ -19,9 +19,12 @@ public sealed class DesktopHost : IDisposable
     {
     }
 
-    /// <summary>A window named and sized by <paramref name="window"/> for an engine on <paramref name="services"/> (those in scope when null).</summary>
+    /// <summary>
+    /// A window named and sized by <paramref name="window"/> for an engine on <paramref name="services"/> (those in scope when null),
+    /// with the icon given or drawn by <paramref name="drawIcon"/> (on a worker while the window opens).
+    /// </summary>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null)
+    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null, Func<Image?>? drawIcon = null)
     {
         _options = options;
         EngineServices on = services ?? EngineServices.Current;
@@ -29,12 +32,12 @@ public sealed class DesktopHost : IDisposable
         if (options.windowSize is (int w, int h))
         {
             // A size asked for on the command line is opened as asked, windowed.
-            _backend = new RaylibBackend(null, audioDevice, (window ?? WindowSetup.Default) with { width = w, height = h }, icon);
+            _backend = new RaylibBackend(null, audioDevice, (window ?? WindowSetup.Default) with { width = w, height = h }, icon, drawIcon: drawIcon);
         }
         else
         {
             WindowPlacement? stored = WindowPlacement.Load();
-            _backend = new RaylibBackend(stored, audioDevice, window, icon, fitToMonitor: true, fullScreen: WindowPlacement.LoadFullScreen());
+            _backend = new RaylibBackend(stored, audioDevice, window, icon, fitToMonitor: true, fullScreen: WindowPlacement.LoadFullScreen(), drawIcon: drawIcon);
         }
 
         engine = new Engine(_backend, on);

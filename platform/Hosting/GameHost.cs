@@ -65,6 +65,9 @@ public static class GameHost
         {
             setup.onPrepare?.Invoke(options);
             int code = options.headless ? RunHeadless(options, setup) : RunDesktop(options, setup, errors);
+
+            // A clean quit: every file write still in its journal reaches its file (a failure here counts in the exit code).
+            JournaledFolder.FlushAll();
             if (DataFolderHealth.Exit(code) != code)
             {
                 errors.WriteLine(setup.programName + ": " + DataFolderHealth.message);
@@ -95,7 +98,7 @@ public static class GameHost
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, setup.services, setup.window, icon: setup.windowIcon?.Invoke());
+            host = new DesktopHost(options, setup.services, setup.window, drawIcon: setup.windowIcon);
         }
         catch (InvalidOperationException ex)
         {

@@ -9,7 +9,8 @@ namespace Quimble.WalletCrashChild;
 /// the wallet until it is killed: one ball more when balls + lives is even, one life more otherwise.
 /// Every change is a full wallet commit (coins file, upload decision, local record). Prints
 /// "start balls lives" once the stored progress is applied, then "saved balls lives" after each commit.
-/// Usage: data-folder
+/// With a count, makes that many commits and then waits to be killed.
+/// Usage: data-folder [commits]
 /// </summary>
 internal static class Program
 {
@@ -17,9 +18,10 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args.Length != 1)
+        int commits = -1;
+        if (args.Length is < 1 or > 2 || (args.Length == 2 && !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out commits)))
         {
-            Console.Error.WriteLine("usage: data-folder");
+            Console.Error.WriteLine("usage: data-folder [commits]");
             return 2;
         }
 
@@ -50,7 +52,7 @@ internal static class Program
         }
 
         Print("start", wallet);
-        while (true)
+        for (int i = 0; commits < 0 || i < commits; i++)
         {
             CoinsInfoData record = wallet.coinsInfoData;
             if ((record.balls + record.lifes) % 2 == 0)
@@ -64,6 +66,9 @@ internal static class Program
 
             Print("saved", wallet);
         }
+
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 
     private static void Print(string what, CoinManger wallet)

@@ -17,15 +17,22 @@ internal static class SaveFileTargets
         AppPaths.dataFolder = data;
         SaveManager.SaveCoinsInfo(new CoinsInfo(35, 25));
         SaveManager.SaveCoinsInfo(new CoinsInfo(35, 25));
-        byte[] coins = File.ReadAllBytes(SaveManager.PathOf("/soin7.fun"));
+        byte[] coins = Written("/soin7.fun");
         SaveManager.SaveCoinsInfo(new CoinsInfo(-1, int.MaxValue));
-        byte[] coinsOdd = File.ReadAllBytes(SaveManager.PathOf("/soin7.fun"));
+        byte[] coinsOdd = Written("/soin7.fun");
         SaveManager.SaveConfig(new Config(true, false, true));
-        byte[] config = File.ReadAllBytes(SaveManager.PathOf("/config5.fun"));
+        byte[] config = Written("/config5.fun");
         new Player(12, 0).SavePlayer();
-        byte[] level = File.ReadAllBytes(SaveManager.PathOf("/players812.fun"));
+        byte[] level = Written("/players812.fun");
 
         static bool Damaged(Exception ex) => ex is InvalidDataException;
+
+        // The file as the game leaves it on the disk, once its journaled write is durable.
+        static byte[] Written(string name)
+        {
+            SaveManager.Flush();
+            return File.ReadAllBytes(SaveManager.PathOf(name));
+        }
 
         yield return new FuzzTarget("coins", [coins, coinsOdd, config, level], b => SaveFileCodec.DecodeCoins(b), Damaged);
         yield return new FuzzTarget("config", [config, coins, level], b => SaveFileCodec.DecodeConfig(b), Damaged);

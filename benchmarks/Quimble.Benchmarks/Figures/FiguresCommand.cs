@@ -64,8 +64,8 @@ internal static class FiguresCommand
                 rows.Add((Format($"engine frame vs bare Aether at {bodies} bodies"), Format($"{PhysicsOverhead.Ratio(bodies, Math.Max(5, runs)):0.00}x")));
             }
 
-            (double median, double worst) = WalletCommitTiming.Measure(200);
-            rows.Add(("wallet commit on the main thread (200 commits, a frame apart)", Format($"median {median:0.000} ms, worst {worst:0.000} ms")));
+            WalletCommitTiming.Figures wallet = WalletCommitTiming.Measure(1000);
+            rows.Add(("wallet commit on the main thread (1000 commits a frame apart, disk kept busy)", WalletCommitTiming.Describe(wallet)));
 
             (long bytes, int _) = PlaySceneBenchmarks.MeasureAllocatedPerFrame(600);
             rows.Add(("play-scene frame allocation", Format($"{bytes} B per frame")));

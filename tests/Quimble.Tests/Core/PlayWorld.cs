@@ -53,7 +53,12 @@ public sealed class PlayWorld : IDisposable
     }
 
     /// <summary>The level file's path as the game names it.</summary>
-    public string LevelFile(int level) => DataFolder + Constants.documentsPlayerData + level + ".fun";
+    /// <summary>A level file's path, once every pending save write is durable.</summary>
+    public string LevelFile(int level)
+    {
+        SaveManager.Flush();
+        return DataFolder + Constants.documentsPlayerData + level + ".fun";
+    }
 
     /// <summary>Makes an object with one component, activated at once.</summary>
     public static T Make<T>(string name)

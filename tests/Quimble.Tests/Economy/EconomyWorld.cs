@@ -44,7 +44,14 @@ public sealed class EconomyWorld : IDisposable
 
     public LogCapture Log { get; }
 
-    public string CoinsFile => AppPaths.dataFolder + Constants.documentCoins;
+    /// <summary>The coins file's path, with every pending save write made durable first (so the disk shows the newest).</summary>
+    public string CoinsFile => Durable(AppPaths.dataFolder + Constants.documentCoins);
+
+    private static string Durable(string path)
+    {
+        SaveManager.Flush();
+        return path;
+    }
 
     /// <summary>Sets the device's local time.</summary>
     public void SetLocalTime(DateTime local) => Clock.UtcNow = DateTime.SpecifyKind(local - Clock.LocalOffset, DateTimeKind.Utc);

@@ -73,6 +73,25 @@ public sealed class WalletCrashTests : IDisposable
         Assert.True(commits > 25, "the child committed only " + commits + " times; seed " + seed);
     }
 
+    [Fact]
+    public void A_process_killed_the_moment_after_a_commit_finds_that_commit_at_the_next_start()
+    {
+        for (int round = 0; round < 10; round++)
+        {
+            // The child commits and says so; the kill follows at once, long before its files are rewritten.
+            (string? last, string errors) = RunAndKill(waitForStart: true, delayMs: 0, commits: 1 + (round % 3));
+            Assert.NotNull(last);
+            (int Balls, int Lifes) committed = Parse(last!);
+            string context = "round " + round + ", last line " + last + "\n" + errors;
+
+            Assert.Equal(committed, ReadCoinsFile(context));
+            (CloudData record, int damaged) = ReadLocalRecord(context);
+            Assert.Equal(committed, (record.totalBalls, record.totalLifes));
+            Assert.Equal(0, damaged);
+            Assert.Empty(Directory.GetFiles(_folder, "*.journal"));
+        }
+    }
+
     private string CoinsPath => _folder + Constants.documentCoins;
 
     private static (int Balls, int Lifes) Parse(string line)
@@ -83,15 +102,16 @@ public sealed class WalletCrashTests : IDisposable
 
     private (int Balls, int Lifes) ReadCoinsFile(string context)
     {
+        // Read as the next start reads it: a journal the kill left behind is put back first.
+        AppPaths.dataFolder = _folder;
+        using LogCapture capture = Log.Capture();
+        CoinsInfoData data = SaveManager.LoadCoins();
         if (!File.Exists(CoinsPath))
         {
             return (int.MinValue, int.MinValue);
         }
 
-        AppPaths.dataFolder = _folder;
-        using LogCapture capture = Log.Capture();
-        CoinsInfoData data = SaveManager.LoadCoins();
-        Assert.True(capture.Lines.Count == 0, "the coins file did not read: " + string.Join("\n", capture.Messages) + "\n" + context);
+        Assert.True(capture.Lines.All(l => l.Level == LogLevel.Info), "the coins file did not read: " + string.Join("\n", capture.Messages) + "\n" + context);
         return (data.balls, data.lifes);
     }
 
@@ -108,8 +128,11 @@ public sealed class WalletCrashTests : IDisposable
         }
     }
 
-    /// <summary>Starts the child, lets it run, kills it; returns the last line it printed and what it wrote to its error stream.</summary>
-    private (string? Last, string Errors) RunAndKill(bool waitForStart, int delayMs)
+    /// <summary>
+    /// Starts the child, lets it run, kills it; returns the last line it printed and what it wrote to its error stream.
+    /// With <paramref name="commits"/>, the child makes that many commits and the kill waits for the last one's line.
+    /// </summary>
+    private (string? Last, string Errors) RunAndKill(bool waitForStart, int delayMs, int? commits = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -119,6 +142,12 @@ public sealed class WalletCrashTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quimble.WalletCrashChild.dll"));
         start.ArgumentList.Add(_folder);
+        if (commits is int count)
+        {
+            start.ArgumentList.Add(count.ToString(CultureInfo.InvariantCulture));
+        }
+
+        int saved = 0;
 
         string? last = null;
         var errors = new System.Text.StringBuilder();
@@ -129,7 +158,10 @@ public sealed class WalletCrashTests : IDisposable
             if (e.Data is { } line && (line.StartsWith("start ", StringComparison.Ordinal) || line.StartsWith("saved ", StringComparison.Ordinal)))
             {
                 Volatile.Write(ref last, line);
-                started.Set();
+                if (commits is null || (line.StartsWith("saved ", StringComparison.Ordinal) && Interlocked.Increment(ref saved) == commits))
+                {
+                    started.Set();
+                }
             }
         };
         process.ErrorDataReceived += (_, e) =>

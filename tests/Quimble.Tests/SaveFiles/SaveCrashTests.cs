@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quimble.Game;
+using Quimble.Platform;
 
 namespace Quimble.Tests.SaveFiles;
 
@@ -32,7 +33,8 @@ public sealed class SaveCrashTests : IDisposable
             CoinsInfoData read = SaveManager.LoadCoins();
             string context = $"seed {seed}, round {round}, acknowledged {acknowledged}, read {read.balls}/{read.lifes}\n{output}";
 
-            Assert.True(_folder.Log.Lines.Count == 0, context + string.Join("\n", _folder.Log.Messages));
+            // Putting back a journal the kill left is told at info level; nothing else may be said.
+            Assert.True(_folder.Log.Lines.All(l => l.Level == LogLevel.Info), context + string.Join("\n", _folder.Log.Messages));
             Assert.True(read.balls + read.lifes == Total, "mixed record: " + context);
             Assert.True(read.balls >= acknowledged, "lost a finished write: " + context);
             Assert.True(read.balls >= lastRead, "went backwards: " + context);

@@ -158,6 +158,7 @@ public sealed class SaveFileLayoutTests : IDisposable
         AppPaths.dataFolder = nested;
 
         SaveManager.SaveCoinsInfo(new CoinsInfo(1, 2));
+        SaveManager.Flush();
 
         Assert.Equal(LayoutBytes.Coins(1, 2), File.ReadAllBytes(nested + "/soin7.fun"));
     }

@@ -143,10 +143,11 @@ public sealed class SaveFileReadingTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_old_file_and_raises_nothing()
+    public void A_failed_write_keeps_the_old_file_and_raises_nothing_and_lands_once_the_file_can_be_written()
     {
         SaveManager.SaveCoinsInfo(new CoinsInfo(3, 4));
-        Directory.CreateDirectory(_folder.File("/soin7.fun.tmp"));
+        string blocker = _folder.File("/soin7.fun.tmp");
+        Directory.CreateDirectory(blocker);
 
         SaveManager.SaveCoinsInfo(new CoinsInfo(5, 6));
 
@@ -154,6 +155,12 @@ public sealed class SaveFileReadingTests : IDisposable
         LogLine line = Assert.Single(_folder.Log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("Save file could not be written in " + _folder.File("/soin7.fun") + ": ", line.Message);
+
+        // The run goes on with the newest record, and the journal keeps it until the file can be written.
+        Assert.Equal(5, SaveManager.LoadCoins().balls);
+        Directory.Delete(blocker);
+        Assert.Equal(LayoutBytes.Coins(5, 6), File.ReadAllBytes(_folder.File("/soin7.fun")));
+        Assert.Equal(["/soin7.fun"], _folder.Names());
     }
 
     [Fact]

@@ -20,13 +20,23 @@ public sealed class SaveFolder : IDisposable
 
     public LogCapture Log { get; }
 
-    /// <summary>The data folder followed by the file name, as the game builds it.</summary>
-    public string File(string name) => Path + name;
+    /// <summary>The data folder followed by the file name, as the game builds it; pending save writes are made durable first.</summary>
+    public string File(string name)
+    {
+        SaveManager.Flush();
+        return Path + name;
+    }
 
-    public string[] Names() => Directory.GetFiles(Path).Select(p => p.Substring(Path.Length)).Order(StringComparer.Ordinal).ToArray();
+    /// <summary>The files in the folder, once pending save writes are durable.</summary>
+    public string[] Names()
+    {
+        SaveManager.Flush();
+        return Directory.GetFiles(Path).Select(p => p.Substring(Path.Length)).Order(StringComparer.Ordinal).ToArray();
+    }
 
     public void Dispose()
     {
+        SaveManager.Flush();
         Log.Dispose();
         Quimble.Platform.Log.EchoToStandardError = _echo;
         AppPaths.Reset();

@@ -114,6 +114,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(Constants.staterBalls - 1 + Constants.ballsBeforeWin, Coins.balls);
         Assert.Equal(score, Assert.Single(CloudVariablesStatic.scores).score);
         Assert.Equal((int)score, CloudVariablesStatic.totalScore);
+        SaveManager.Flush();
         Assert.True(File.Exists(_w.DataFolder + Constants.documentsPlayerData + "3.fun"));
         _w.Frames(20);
 

@@ -10,7 +10,15 @@ public sealed class SettingsTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private string ConfigFile => _w.DataFolder + Constants.documentsConfig;
+    /// <summary>The config file's path, once every pending save write is durable.</summary>
+    private string ConfigFile
+    {
+        get
+        {
+            SaveManager.Flush();
+            return _w.DataFolder + Constants.documentsConfig;
+        }
+    }
 
     private static AudioClip Clip(string name, float seconds = 1f) => new(name, new float[(int)(44100 * seconds)], 44100);
 

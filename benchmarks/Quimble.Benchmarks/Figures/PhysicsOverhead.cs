@@ -11,6 +11,8 @@ internal static class PhysicsOverhead
     /// <summary><c>--engine-box BODIES SECONDS</c>: engine frames only, for a profiler to sample.</summary>
     public const string ProfileFlag = "--engine-box";
 
+    private const double WarmSeconds = 1.0;
+
     public static int RunForProfiler(int bodies, double seconds)
     {
         using var engine = new EngineBouncingBox(new BouncingBox(bodies));
@@ -32,7 +34,10 @@ internal static class PhysicsOverhead
         using var engine = new EngineBouncingBox(box);
         var bare = new BareAetherWorld(engine.nativeWorld);
         int steps = Math.Max(5, 20000 / bodies);
-        for (int i = 0; i < 100; i++)
+        // Warm for a second at least, so that both sides run their final compiled code (the runtime
+        // recompiles what runs often a while after it started) and the measured frames are steady ones.
+        long warmStart = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 100 || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < WarmSeconds; i++)
         {
             engine.Step();
             bare.Step();

@@ -161,6 +161,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        sceneObject.RefreshActiveInHierarchy();
         if (newParent is not null)
         {
             sceneObject.MoveToScene(newParent.sceneObject.scene);
@@ -208,6 +209,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        sceneObject.RefreshActiveInHierarchy();
     }
 
     internal void SetLocalSilently(Vector3 localPos, float localRot)

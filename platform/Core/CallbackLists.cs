@@ -117,8 +117,15 @@ internal sealed class CallbackLists
 
     private static bool Overrides(Type type, string method)
     {
-        // A type whose methods cannot be read is dispatched to as if it overrode every moment.
-        MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is null || m.DeclaringType != typeof(Behaviour);
+        // A type whose methods cannot be told apart is dispatched to as if it overrode every moment.
+        try
+        {
+            MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m is null || m.DeclaringType != typeof(Behaviour);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Quimble.Benchmarks.Figures;
 
@@ -32,6 +33,11 @@ internal static class Program
         if (args.Length >= 1 && args[0] == FiguresCommand.Flag)
         {
             return FiguresCommand.Run(args);
+        }
+
+        if (args.Length == 3 && args[0] == PhysicsOverhead.ProfileFlag)
+        {
+            return PhysicsOverhead.RunForProfiler(int.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture));
         }
 
         if (args.Length == 1 && args[0] == "--frame-allocations")

@@ -57,6 +57,9 @@ public abstract class SoftBodyBall : SlingPull
     // Reused by every update so the frame loop does not allocate; the mesh takes its contents.
     private Vector3[]? _deformed;
 
+    // The points' places in the ball's frame, worked out once per update for every vertex to use.
+    private Vector3[]? _pointPlaces;
+
     /// <summary>The mesh drawn for the ball, when it has a mesh renderer.</summary>
     protected Mesh? BallMesh => GetComponent<MeshRenderer>()?.mesh;
 
@@ -218,12 +221,22 @@ public abstract class SoftBodyBall : SlingPull
         }
 
         int points = referencePoints.Length;
+        if (_pointPlaces is null || _pointPlaces.Length != points)
+        {
+            _pointPlaces = new Vector3[points];
+        }
+
+        for (int j = 0; j < points; j++)
+        {
+            _pointPlaces[j] = LocalPosition(referencePoints[j]);
+        }
+
         for (int i = 0; i < vertexCount; i++)
         {
             Vector3 v = Vector3.Zero;
             for (int j = 0; j < points; j++)
             {
-                v += weights[i, j] * (LocalPosition(referencePoints[j]) + offsets[i, j]);
+                v += weights[i, j] * (_pointPlaces[j] + offsets[i, j]);
             }
 
             _deformed[i] = v;

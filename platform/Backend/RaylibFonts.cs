@@ -35,6 +35,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private readonly int[] _codepoints = BuildCodepoints();
     private readonly FontAtlasJob?[] _regularJobs = new FontAtlasJob?[Sizes.Length];
     private readonly FontAtlasJob?[] _boldJobs = new FontAtlasJob?[Sizes.Length];
+    private readonly Dictionary<uint, GlyphTable> _tables = new();
     private Font _fallback;
     private bool _fallbackLoaded;
 
@@ -65,6 +66,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     {
         bool fakeBold = bold && _boldPath is null;
         Font font = Pick(size / Math.Max(1e-6f, pixelSize), bold);
+        GlyphTable glyphs = Glyphs(font);
         float spacing = Spacing(font, size);
         float penX = x;
         float penY = y;
@@ -78,22 +80,24 @@ internal sealed unsafe class RaylibFonts : IDisposable
                 continue;
             }
 
+            int index = glyphs.IndexOf(cp);
             if (cp != ' ' && cp != '\t')
             {
-                Raylib.DrawTextCodepoint(font, cp, new Vector2(penX, penY), size, tint);
+                DrawGlyph(font, index, penX, penY, size, tint);
                 if (fakeBold)
                 {
-                    Raylib.DrawTextCodepoint(font, cp, new Vector2(penX + pixelSize, penY), size, tint);
+                    DrawGlyph(font, index, penX + pixelSize, penY, size, tint);
                 }
             }
 
-            penX += Advance(font, cp, size) + spacing;
+            penX += Advance(font, index, size) + spacing;
         }
     }
 
     public Vector2 Measure(string text, float size, float pixelSize, bool bold)
     {
         Font font = Pick(size / Math.Max(1e-6f, pixelSize), bold);
+        GlyphTable table = Glyphs(font);
         float spacing = Spacing(font, size);
         float width = 0f;
         float line = 0f;
@@ -111,7 +115,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
                 continue;
             }
 
-            line += Advance(font, cp, size) + spacing;
+            line += Advance(font, table.IndexOf(cp), size) + spacing;
             glyphs++;
         }
 
@@ -140,18 +144,53 @@ internal sealed unsafe class RaylibFonts : IDisposable
             _regularJobs[i] = null;
             _boldJobs[i] = null;
         }
+
+        _tables.Clear();
     }
 
     private const float LineHeight = 1.2f;
 
     private static float Spacing(Font font, float size) => font.BaseSize <= 10 ? size / 10f : 0f;
 
-    private static float Advance(Font font, int cp, float size)
+    private static float Advance(Font font, int index, float size)
     {
-        int index = Raylib.GetGlyphIndex(font, cp);
         float scale = size / font.BaseSize;
         int adv = font.Glyphs[index].AdvanceX;
         return (adv == 0 ? font.Recs[index].Width : adv) * scale;
+    }
+
+    /// <summary>Draws one glyph as Raylib's own codepoint drawing does, from the glyph's index.</summary>
+    private static void DrawGlyph(Font font, int index, float x, float y, float size, Raylib_cs.Color tint)
+    {
+        float scale = size / font.BaseSize;
+        float pad = font.GlyphPadding;
+        GlyphInfo glyph = font.Glyphs[index];
+        Rectangle rec = font.Recs[index];
+        var destination = new Rectangle(
+            x + (glyph.OffsetX * scale) - (pad * scale),
+            y + (glyph.OffsetY * scale) - (pad * scale),
+            (rec.Width + (2f * pad)) * scale,
+            (rec.Height + (2f * pad)) * scale);
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2f * pad), rec.Height + (2f * pad));
+        Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The glyph table of a loaded font, made the first time the font is used.</summary>
+    private GlyphTable Glyphs(Font font)
+    {
+        if (!_tables.TryGetValue(font.Texture.Id, out GlyphTable? table))
+        {
+            int[] codepoints = new int[Math.Max(0, font.GlyphCount)];
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                codepoints[i] = font.Glyphs[i].Value;
+            }
+
+            table = new GlyphTable(codepoints);
+            _tables[font.Texture.Id] = table;
+        }
+
+        return table;
     }
 
     private static int Codepoint(string text, ref int i)

@@ -122,6 +122,7 @@ public sealed partial class Engine
             if (c is Behaviour b)
             {
                 _behaviours.Remove(b);
+                _callbacks.Remove(b);
             }
         }
 

@@ -19,8 +19,9 @@ public sealed partial class Engine
     {
         if (c is Behaviour b)
         {
-            b.Order = _behaviours.Count;
+            b.Order = _behaviourCounter++;
             _behaviours.Add(b);
+            _callbacks.Add(b);
         }
 
         if ((_buildDepth > 0 && obj.CreationIndex >= _buildFirstCreation) || obj.isTemplate || !obj.activeInHierarchy)
@@ -298,6 +299,7 @@ public sealed partial class Engine
             _objectsDirty = false;
         }
 
+        _callbacks.Compact(_behavioursDirty);
         if (_behavioursDirty)
         {
             _behaviours.RemoveAll(BehaviourGone);
@@ -306,6 +308,7 @@ public sealed partial class Engine
                 _behaviours[i].Order = i;
             }
 
+            _behaviourCounter = _behaviours.Count;
             _behavioursDirty = false;
         }
     }

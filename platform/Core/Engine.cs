@@ -12,10 +12,12 @@ public sealed partial class Engine : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    private readonly CallbackLists _callbacks = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<SceneObject> _destroyingNow = new();
     private readonly List<SceneObject> _buildRoots = new();
     private int _creationCounter;
+    private int _behaviourCounter;
     private int _buildDepth;
     private int _buildFirstCreation;
     private Scene? _buildScene;
@@ -226,10 +228,11 @@ public sealed partial class Engine : IDisposable
 
     private void RunStarts()
     {
-        int count = _behaviours.Count;
+        List<Behaviour> waiting = _callbacks.notStarted;
+        int count = waiting.Count;
         for (int i = 0; i < count; i++)
         {
-            Behaviour b = _behaviours[i];
+            Behaviour b = waiting[i];
             if (!b.Started && b.isActiveAndEnabled)
             {
                 b.Started = true;
@@ -266,12 +269,46 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Calls one moment on every enabled behaviour of an active object, in creation order; a behaviour
+    /// that has not started starts first, when the pass reaches it. Behaviours made during the pass wait
+    /// for the next one.
+    /// </summary>
     private void RunCallbacks(CallbackKind kind)
     {
-        int count = _behaviours.Count;
-        for (int i = 0; i < count; i++)
+        List<Behaviour> list = _callbacks.For(kind) ?? _behaviours;
+        List<Behaviour> waiting = _callbacks.notStarted;
+        int count = list.Count;
+        int waitingCount = list == _behaviours ? 0 : waiting.Count;
+        int i = 0;
+        int w = 0;
+        while (i < count || w < waitingCount)
         {
-            Behaviour b = _behaviours[i];
+            Behaviour b;
+            if (w < waitingCount && (i == count || waiting[w].Order <= list[i].Order))
+            {
+                b = waiting[w++];
+                if (i < count && list[i] == b)
+                {
+                    i++;
+                }
+                else
+                {
+                    // Nothing to call for this moment: only its start, at its place in the order.
+                    if (!b.Started && b.isActiveAndEnabled)
+                    {
+                        b.Started = true;
+                        Call(b, CallbackKind.Start);
+                    }
+
+                    continue;
+                }
+            }
+            else
+            {
+                b = list[i++];
+            }
+
             if (!b.isActiveAndEnabled)
             {
                 continue;

@@ -10,6 +10,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private bool _destroyed;
 
     public SceneObject(string name = "Object")
         : this(name, Engine.Current)
@@ -41,9 +43,18 @@ public sealed class SceneObject
 
     public bool activeSelf => _activeSelf;
 
-    public bool activeInHierarchy => _activeSelf && !destroyed && (transform.parent is null || transform.parent.sceneObject.activeInHierarchy);
+    /// <summary>Active itself, not destroyed, and under active parents (kept up to date as those change).</summary>
+    public bool activeInHierarchy => _activeInHierarchy;
 
-    public bool destroyed { get; internal set; }
+    public bool destroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            RefreshActiveInHierarchy();
+        }
+    }
 
     /// <summary>Marked for destruction at the end of this frame.</summary>
     public bool destroyPending { get; internal set; }
@@ -196,10 +207,33 @@ public sealed class SceneObject
 
         bool was = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         Engine.ActiveChanged(this, was);
     }
 
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Works out the active flag again after a change of its own flag, its destruction or its parent, and passes a change down.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        Transform? parent = transform.parent;
+        bool now = _activeSelf && !_destroyed && (parent is null || parent.sceneObject._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        IReadOnlyList<Transform> children = transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].sceneObject.RefreshActiveInHierarchy();
+        }
+    }
 
     internal void OnHierarchyChanged(bool wasActive) => Engine.ActiveChanged(this, wasActive);
 

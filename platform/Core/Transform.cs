@@ -14,8 +14,20 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
 
-    /// <summary>Bumped on every change of this transform or an ancestor's place; lets bodies see teleports.</summary>
+    /// <summary>Bumped on every change of this transform or an ancestor's place.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped on every change but the physics world's own write-back of a body's pose: a change here is a
+    /// move by code, which teleports the bodies and colliders of the object at the next step.
+    /// </summary>
+    internal int CodeVersion { get; private set; }
+
+    /// <summary>Live bodies and colliders on this object; a move by code tells the physics world about it.</summary>
+    internal int PhysicsUsers { get; set; }
+
+    /// <summary>Moved by code since the physics world last looked (it is in the world's list of moved transforms).</summary>
+    internal bool MovedForPhysics { get; set; }
 
     public Transform? parent => _parent;
 
@@ -161,6 +173,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        sceneObject.RefreshActiveInHierarchy();
         if (newParent is not null)
         {
             sceneObject.MoveToScene(newParent.sceneObject.scene);
@@ -208,21 +221,33 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        sceneObject.RefreshActiveInHierarchy();
     }
 
-    internal void SetLocalSilently(Vector3 localPos, float localRot)
+    /// <summary>Places the transform for the physics world: a body's pose written back (not a move by code), or a placement by code.</summary>
+    internal void SetLocalSilently(Vector3 localPos, float localRot, bool byPhysics)
     {
         _localPosition = localPos;
         _localRotation = localRot;
-        Touch();
+        Touch(byPhysics);
     }
 
-    private void Touch()
+    private void Touch(bool byPhysics = false)
     {
         Version++;
+        if (!byPhysics)
+        {
+            CodeVersion++;
+            if (PhysicsUsers > 0 && !MovedForPhysics)
+            {
+                MovedForPhysics = true;
+                sceneObject.Engine.Physics.NoteMoved(this);
+            }
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].Touch();
+            _children[i].Touch(byPhysics);
         }
     }
 

@@ -15,6 +15,7 @@ internal sealed class DrawingSystem(Engine engine)
     private Color[] _colors = new Color[256];
     private int[] _indices = new int[768];
     private readonly FrameComposer _composer = new(engine);
+    private bool _unsorted;
 
     public Engine Engine { get; } = engine;
 
@@ -38,7 +39,9 @@ internal sealed class DrawingSystem(Engine engine)
         }
 
         r.DrawIndex = _live.Count;
+        r.SortedVersion = -1;
         _live.Add(r);
+        _unsorted = true;
     }
 
     public void Remove(Renderer r)
@@ -61,7 +64,10 @@ internal sealed class DrawingSystem(Engine engine)
         }
     }
 
-    /// <summary>Lets renderers record (trails) and sorts the list; runs every frame before drawing.</summary>
+    /// <summary>
+    /// Lets renderers record (trails) and sorts the list when a renderer came in or one's sorting order or
+    /// depth changed since the last sort (the list is already in order otherwise); runs every frame before drawing.
+    /// </summary>
     public void Prepare()
     {
         double time = Engine.TimeState.time;
@@ -70,7 +76,28 @@ internal sealed class DrawingSystem(Engine engine)
             _live[i].OnBeforeDraw(time);
         }
 
-        Sort();
+        bool changed = _unsorted;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            Renderer r = _live[i];
+            int version = r.transform.Version;
+            if (version != r.SortedVersion)
+            {
+                r.SortedVersion = version;
+                float depth = r.Depth;
+                changed |= depth.CompareTo(r.SortedDepth) != 0;
+                r.SortedDepth = depth;
+            }
+
+            changed |= r.sortingOrder != r.SortedOrder;
+            r.SortedOrder = r.sortingOrder;
+        }
+
+        if (changed)
+        {
+            Sort();
+            _unsorted = false;
+        }
     }
 
     /// <summary>
@@ -143,15 +170,14 @@ internal sealed class DrawingSystem(Engine engine)
     /// <summary>True when <paramref name="a"/> is drawn before <paramref name="b"/>.</summary>
     public static bool DrawsBefore(Renderer a, Renderer b) => Compare(a, a.Depth, b, b.Depth) < 0;
 
-    // Insertion sort: stable, in place, and linear when the order barely changes from frame to frame.
+    // Insertion sort on the keys noted by Prepare: stable, in place, and linear when the order barely changes.
     private void Sort()
     {
         for (int i = 1; i < _live.Count; i++)
         {
             Renderer item = _live[i];
-            float depth = item.Depth;
             int j = i - 1;
-            while (j >= 0 && Compare(_live[j], _live[j].Depth, item, depth) > 0)
+            while (j >= 0 && Compare(_live[j].SortedOrder, _live[j].SortedDepth, _live[j], item.SortedOrder, item.SortedDepth, item) > 0)
             {
                 _live[j + 1] = _live[j];
                 j--;
@@ -166,9 +192,11 @@ internal sealed class DrawingSystem(Engine engine)
         }
     }
 
-    private static int Compare(Renderer a, float depthA, Renderer b, float depthB)
+    private static int Compare(Renderer a, float depthA, Renderer b, float depthB) => Compare(a.sortingOrder, depthA, a, b.sortingOrder, depthB, b);
+
+    private static int Compare(int orderA, float depthA, Renderer a, int orderB, float depthB, Renderer b)
     {
-        int c = a.sortingOrder.CompareTo(b.sortingOrder);
+        int c = orderA.CompareTo(orderB);
         if (c != 0)
         {
             return c;

@@ -36,6 +36,13 @@ public abstract class Renderer : Component
     /// <summary>Depth used for ordering: the object's world z.</summary>
     internal float Depth => transform.position.Z;
 
+    /// <summary>The sorting order, depth and transform version the drawing list was last sorted with.</summary>
+    internal int SortedOrder { get; set; }
+
+    internal float SortedDepth { get; set; }
+
+    internal int SortedVersion { get; set; } = -1;
+
     /// <summary>Draws the renderer in world space; the painter is inside a camera.</summary>
     protected internal abstract void Paint(IPainter painter);
 

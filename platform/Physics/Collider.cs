@@ -85,6 +85,9 @@ public abstract class Collider : Component
 
     internal int SyncedVersion { get; set; }
 
+    /// <summary>Where the collider is in its world's list of colliders, in the order they became live.</summary>
+    internal int Serial { get; set; }
+
     internal int MaterialVersion { get; set; }
 
     internal SurfaceMaterial? BuiltMaterial { get; set; }

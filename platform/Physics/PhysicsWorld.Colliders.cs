@@ -20,6 +20,8 @@ internal sealed partial class PhysicsWorld
 
         c.World = this;
         EnsureId(c);
+        c.Serial = _nextSerial++;
+        c.transform.PhysicsUsers++;
         _colliders.Add(c);
         Build(c);
     }
@@ -32,6 +34,7 @@ internal sealed partial class PhysicsWorld
         }
 
         Unbuild(c);
+        c.transform.PhysicsUsers--;
         _colliders.Remove(c);
         c.World = null;
         c.Host = null;
@@ -80,7 +83,7 @@ internal sealed partial class PhysicsWorld
     {
         RigidBody? host = ResolveBody(c);
         c.Host = host;
-        c.SyncedVersion = c.transform.Version;
+        c.SyncedVersion = c.transform.CodeVersion;
         SurfaceMaterial material = c.EffectiveMaterial;
         c.BuiltMaterial = material;
         c.MaterialVersion = material.Version;
@@ -174,18 +177,13 @@ internal sealed partial class PhysicsWorld
 
     private void SyncCollider(Collider c)
     {
-        if (c.BuiltMaterial != c.EffectiveMaterial || c.MaterialVersion != c.EffectiveMaterial.Version)
-        {
-            RefreshMaterial(c);
-        }
-
         Transform t = c.transform;
-        if (t.Version == c.SyncedVersion)
+        if (t.CodeVersion == c.SyncedVersion)
         {
             return;
         }
 
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = t.CodeVersion;
         RigidBody? host = ResolveBody(c);
         if (host != c.Host || (host is not null && host.Native is not null && c.NativeBody is null))
         {

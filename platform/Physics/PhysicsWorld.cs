@@ -26,6 +26,13 @@ internal sealed partial class PhysicsWorld
     private readonly List<SpringJoint> _joints = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly List<KinematicMove> _kinematicMoves = new();
+    private readonly List<Transform> _movedByCode = new();
+    private readonly List<RigidBody> _bodyScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<RigidBody> _asked = new();
+    private readonly List<RigidBody> _deep = new();
+    private int _nextSerial;
+    private int _materialChangesSeen = SurfaceMaterial.changeCount;
     private Vector2 _gravity = DefaultGravity;
     private Body? _ground;
     private int _nextColliderId;
@@ -137,8 +144,14 @@ internal sealed partial class PhysicsWorld
         _world.Add(body);
         rb.Native = body;
         rb.World = this;
-        rb.SyncedVersion = rb.transform.Version;
+        rb.SyncedVersion = rb.transform.CodeVersion;
+        rb.Serial = _nextSerial++;
+        rb.transform.PhysicsUsers++;
         _bodies.Add(rb);
+        if (rb.HasMovePosition || rb.HasMoveRotation)
+        {
+            _asked.Add(rb);
+        }
 
         // Colliders of this object and its children that were waiting for a body, or were on an outer one.
         for (int i = 0; i < _colliders.Count; i++)
@@ -204,7 +217,9 @@ internal sealed partial class PhysicsWorld
         rb.World = null;
         rb.HasMovePosition = false;
         rb.HasMoveRotation = false;
+        rb.transform.PhysicsUsers--;
         _bodies.Remove(rb);
+        _asked.Remove(rb);
     }
 
     /// <summary>The body component was destroyed: its colliders move to another body or become static.</summary>
@@ -294,8 +309,10 @@ internal sealed partial class PhysicsWorld
 
         var p = PhysicsMath.ToAether(position);
         Teleport(b, ref p, radians);
-        WriteBackOne(rb);
-        rb.SyncedVersion = rb.transform.Version;
+
+        // A move by code for the objects under it, which follow at the next step; the body itself is in place.
+        WriteBackOne(rb, byPhysics: false);
+        rb.SyncedVersion = rb.transform.CodeVersion;
     }
 
     private Body Ground
@@ -314,26 +331,88 @@ internal sealed partial class PhysicsWorld
 
     // ---- Steps ----
 
-    /// <summary>Places bodies and static colliders whose transforms were changed by code since the last sync.</summary>
+    /// <summary>A transform with live bodies or colliders was moved by code: it is looked at in the next sync.</summary>
+    internal void NoteMoved(Transform t) => _movedByCode.Add(t);
+
+    /// <summary>A body asked to be moved at the next step.</summary>
+    internal void NoteMoveAsked(RigidBody rb) => _asked.Add(rb);
+
+    /// <summary>
+    /// Places bodies and static colliders whose transforms were changed by code since the last sync, bodies
+    /// first, each in the order they became live; and refreshes the colliders' materials after a material changed.
+    /// </summary>
     internal void SyncFromTransforms()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        int materialChanges = SurfaceMaterial.changeCount;
+        if (materialChanges != _materialChangesSeen)
         {
-            RigidBody rb = _bodies[i];
+            _materialChangesSeen = materialChanges;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                Collider c = _colliders[i];
+                if (c.BuiltMaterial != c.EffectiveMaterial || c.MaterialVersion != c.EffectiveMaterial.Version)
+                {
+                    RefreshMaterial(c);
+                }
+            }
+        }
+
+        if (_movedByCode.Count == 0)
+        {
+            return;
+        }
+
+        CollectMoved();
+        for (int i = 0; i < _bodyScratch.Count; i++)
+        {
+            RigidBody rb = _bodyScratch[i];
             Transform t = rb.transform;
-            if (t.Version != rb.SyncedVersion)
+            if (rb.World == this && t.CodeVersion != rb.SyncedVersion)
             {
                 PhysicsMath.WorldPose(t, out Vector2 p, out float a);
                 var ap = PhysicsMath.ToAether(p);
                 Teleport(rb.Native!, ref ap, a);
-                rb.SyncedVersion = t.Version;
+                rb.SyncedVersion = t.CodeVersion;
             }
         }
 
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _colliderScratch.Count; i++)
         {
-            SyncCollider(_colliders[i]);
+            if (_colliderScratch[i].World == this)
+            {
+                SyncCollider(_colliderScratch[i]);
+            }
         }
+
+        _bodyScratch.Clear();
+        _colliderScratch.Clear();
+    }
+
+    /// <summary>The live bodies and colliders on the transforms moved by code, each list in the order they became live.</summary>
+    private void CollectMoved()
+    {
+        for (int i = 0; i < _movedByCode.Count; i++)
+        {
+            Transform t = _movedByCode[i];
+            t.MovedForPhysics = false;
+            List<Component> list = t.sceneObject.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+            {
+                switch (list[k])
+                {
+                    case RigidBody rb when rb.World == this:
+                        _bodyScratch.Add(rb);
+                        break;
+                    case Collider c when c.World == this:
+                        _colliderScratch.Add(c);
+                        break;
+                }
+            }
+        }
+
+        _movedByCode.Clear();
+        _bodyScratch.Sort(BodyOrder.Instance);
+        _colliderScratch.Sort(ColliderOrder.Instance);
     }
 
     /// <summary>
@@ -357,13 +436,20 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Carries out the moves asked for since the last step, in the order the bodies became live.</summary>
     private void ApplyMoves(float dt)
     {
         _kinematicMoves.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_asked.Count == 0)
         {
-            RigidBody rb = _bodies[i];
-            if (!rb.HasMovePosition && !rb.HasMoveRotation)
+            return;
+        }
+
+        _asked.Sort(BodyOrder.Instance);
+        for (int i = 0; i < _asked.Count; i++)
+        {
+            RigidBody rb = _asked[i];
+            if (rb.World != this || (!rb.HasMovePosition && !rb.HasMoveRotation))
             {
                 continue;
             }
@@ -385,6 +471,8 @@ internal sealed partial class PhysicsWorld
                 Teleport(b, ref target, angle);
             }
         }
+
+        _asked.Clear();
     }
 
     private void FinishKinematicMoves()
@@ -429,64 +517,69 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Moving bodies write their poses to their transforms, parents before children: root bodies in the
-    /// pass that finds the moving ones, deeper ones level by level after it (only when there are any).
+    /// one pass that finds the moving ones, bodies under other objects after it, level by level (only when
+    /// there are any). The world's own writes are no moves by code: nothing is teleported for them.
     /// </summary>
     private void WriteBack()
     {
-        int maxDepth = -1;
         for (int i = 0; i < _bodies.Count; i++)
         {
             RigidBody rb = _bodies[i];
             Body b = rb.Native!;
             if (b.BodyType == ABodyType.Static || (!b.Awake && !rb.AwakeBeforeStep))
             {
-                rb.Depth = -1;
                 continue;
             }
 
-            int depth = 0;
-            for (Transform? t = rb.transform.parent; t is not null; t = t.parent)
+            if (rb.transform.parent is null)
             {
-                depth++;
+                WriteBackOne(rb, byPhysics: true);
             }
-
-            rb.Depth = depth;
-            maxDepth = Math.Max(maxDepth, depth);
-            if (depth == 0)
+            else
             {
-                WriteBackOne(rb);
+                _deep.Add(rb);
             }
         }
 
-        // Nothing moved: every transform is as the sync before the step left it.
-        if (maxDepth < 0)
+        if (_deep.Count == 0)
         {
             return;
         }
 
-        for (int d = 1; d <= maxDepth; d++)
+        for (int i = 0; i < _deep.Count; i++)
         {
-            for (int i = 0; i < _bodies.Count; i++)
+            int depth = 0;
+            for (Transform? t = _deep[i].transform.parent; t is not null; t = t.parent)
             {
-                if (_bodies[i].Depth == d)
-                {
-                    WriteBackOne(_bodies[i]);
-                }
+                depth++;
             }
+
+            _deep[i].Depth = depth;
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        // Stable by depth: within a level, the order the bodies became live.
+        for (int i = 1; i < _deep.Count; i++)
         {
-            _bodies[i].SyncedVersion = _bodies[i].transform.Version;
+            RigidBody item = _deep[i];
+            int j = i - 1;
+            while (j >= 0 && _deep[j].Depth > item.Depth)
+            {
+                _deep[j + 1] = _deep[j];
+                j--;
+            }
+
+            _deep[j + 1] = item;
         }
 
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _deep.Count; i++)
         {
-            _colliders[i].SyncedVersion = _colliders[i].transform.Version;
+            WriteBackOne(_deep[i], byPhysics: true);
         }
+
+        _deep.Clear();
     }
 
-    private static void WriteBackOne(RigidBody rb)
+    private static void WriteBackOne(RigidBody rb, bool byPhysics)
     {
         Body b = rb.Native!;
         Transform t = rb.transform;
@@ -496,12 +589,12 @@ internal sealed partial class PhysicsWorld
         Transform? parent = t.parent;
         if (parent is null)
         {
-            t.SetLocalSilently(new Vector3(p.X, p.Y, z), degrees);
+            t.SetLocalSilently(new Vector3(p.X, p.Y, z), degrees, byPhysics);
         }
         else
         {
             Vector3 local = parent.InverseTransformPoint(new Vector3(p.X, p.Y, 0f));
-            t.SetLocalSilently(new Vector3(local.X, local.Y, z), degrees - parent.rotation);
+            t.SetLocalSilently(new Vector3(local.X, local.Y, z), degrees - parent.rotation, byPhysics);
         }
     }
 }

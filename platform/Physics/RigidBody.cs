@@ -201,6 +201,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves the body to this place at the next physics step (the last call before the step wins).</summary>
     public void MovePosition(Vector2 target)
     {
+        AskMove();
         HasMovePosition = true;
         MovePositionTarget = target;
     }
@@ -208,6 +209,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns the body to this angle (degrees) at the next physics step (the last call before the step wins).</summary>
     public void MoveRotation(float degrees)
     {
+        AskMove();
         HasMoveRotation = true;
         MoveRotationTarget = degrees;
     }
@@ -304,6 +306,17 @@ public sealed class RigidBody : Component
 
     internal float PendingTorque { get; set; }
 
+    /// <summary>Where the body is in its world's list of bodies, in the order they became live.</summary>
+    internal int Serial { get; set; }
+
+    private void AskMove()
+    {
+        if (!HasMovePosition && !HasMoveRotation)
+        {
+            World?.NoteMoveAsked(this);
+        }
+    }
+
     /// <summary>Velocity to keep when the physics body goes away (disabled), for when it comes back.</summary>
     internal void KeepVelocity(Vector2 linear, float degreesPerSecond)
     {
@@ -314,7 +327,7 @@ public sealed class RigidBody : Component
     internal Vector2 StoredVelocity => _velocity;
 
     /// <summary>The physics body exists and its transform has not been moved by code since the last sync.</summary>
-    private bool InSync => Native is not null && transform.Version == SyncedVersion;
+    private bool InSync => Native is not null && transform.CodeVersion == SyncedVersion;
 
     internal float StoredAngularVelocity => _angularVelocity;
 

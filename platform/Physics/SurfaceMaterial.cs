@@ -5,6 +5,7 @@ public sealed class SurfaceMaterial
 {
     private float _friction = 0.4f;
     private float _bounciness;
+    private static int _changeCount;
 
     public string name { get; set; } = "default";
 
@@ -14,7 +15,7 @@ public sealed class SurfaceMaterial
         set
         {
             _friction = Math.Max(0f, value);
-            Version++;
+            Changed();
         }
     }
 
@@ -25,13 +26,22 @@ public sealed class SurfaceMaterial
         set
         {
             _bounciness = Math.Clamp(value, 0f, 1f);
-            Version++;
+            Changed();
         }
     }
 
     /// <summary>Bumped on every change so colliders using the material can refresh.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Changes of any material in the process: a physics world looks at its colliders' materials only after one.</summary>
+    internal static int changeCount => Volatile.Read(ref _changeCount);
+
     /// <summary>What a collider without a material uses.</summary>
     internal static SurfaceMaterial Default { get; } = new();
+
+    private void Changed()
+    {
+        Version++;
+        Interlocked.Increment(ref _changeCount);
+    }
 }

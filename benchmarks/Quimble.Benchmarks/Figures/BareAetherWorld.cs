@@ -1,38 +1,48 @@
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Quimble.Benchmarks.Figures;
 
 /// <summary>
-/// The physics baseline: the library's own world with the bodies of <see cref="BouncingBox"/> built directly
-/// (same shapes, materials, damping and solver settings), stepped with nothing around it.
+/// The physics baseline: the library's own world holding a copy of the bodies the engine built for
+/// <see cref="BouncingBox"/> (same order, poses, shapes, masses, inertia, materials, damping and velocities),
+/// stepped with the same solver settings and nothing around it. Both worlds then run the same simulation
+/// step for step, so the ratio of their times is the engine's own cost and not a different course of
+/// the bouncing bodies (a last-bit difference in one inertia changes which bodies meet within a second).
 /// </summary>
 internal sealed class BareAetherWorld
 {
-    private readonly World _world = new(AVector2.Zero);
+    private readonly World _world;
 
-    public BareAetherWorld(BouncingBox box)
+    public BareAetherWorld(World source)
     {
-        foreach ((System.Numerics.Vector2 at, System.Numerics.Vector2 size) in box.Walls())
+        _world = new World(source.Gravity);
+        foreach (Body from in source.BodyList)
         {
-            Body wall = _world.CreateBody(new AVector2(at.X, at.Y), 0f, BodyType.Static);
-            Fixture f = wall.CreateRectangle(size.X, size.Y, 1f, AVector2.Zero);
-            f.Friction = 0f;
-            f.Restitution = 1f;
-        }
+            Body body = _world.CreateBody(from.Position, from.Rotation, from.BodyType);
+            body.AngularDamping = from.AngularDamping;
+            body.LinearDamping = from.LinearDamping;
+            body.IgnoreCCD = from.IgnoreCCD;
+            body.IsBullet = from.IsBullet;
+            body.FixedRotation = from.FixedRotation;
+            foreach (Fixture f in from.FixtureList)
+            {
+                Fixture copy = body.CreateFixture(f.Shape.Clone());
+                copy.Friction = f.Friction;
+                copy.Restitution = f.Restitution;
+                copy.IsSensor = f.IsSensor;
+            }
 
-        foreach (BouncingBox.Ball b in box.Balls())
-        {
-            Body body = _world.CreateBody(new AVector2(b.at.X, b.at.Y), 0f, BodyType.Dynamic);
-            body.AngularDamping = 0f;
-            body.LinearDamping = 0f;
-            body.IgnoreCCD = true;
-            Fixture f = b.circle ? body.CreateCircle(BouncingBox.Radius, 1f) : body.CreateRectangle(BouncingBox.BoxSize.X, BouncingBox.BoxSize.Y, 1f, AVector2.Zero);
-            f.Friction = 0f;
-            f.Restitution = 1f;
-            body.LinearVelocity = new AVector2(b.velocity.X, b.velocity.Y);
+            if (from.BodyType == BodyType.Dynamic)
+            {
+                body.Mass = from.Mass;
+                body.Inertia = from.Inertia;
+                body.LinearVelocity = from.LinearVelocity;
+                body.AngularVelocity = from.AngularVelocity;
+            }
         }
     }
+
+    public int contactCount => _world.ContactCount;
 
     public void Step()
     {

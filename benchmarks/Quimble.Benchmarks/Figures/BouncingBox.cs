@@ -4,8 +4,8 @@ namespace Quimble.Benchmarks.Figures;
 
 /// <summary>
 /// A closed box without gravity or losses where <see cref="count"/> bodies (circles and boxes, alternately)
-/// bounce for ever, the box sized so every count fills it equally; built by the engine and by the bare
-/// library alike from the same seed.
+/// bounce for ever, the box sized so every count fills it equally; the engine builds it from a fixed seed
+/// and the bare library's world copies what the engine built.
 /// </summary>
 internal sealed class BouncingBox(int count)
 {

@@ -3,7 +3,11 @@ using Quimble.Platform;
 
 namespace Quimble.Benchmarks.Figures;
 
-/// <summary>The engine side of <see cref="BouncingBox"/>: scene objects with bodies, colliders and a contact behaviour, one frame a step.</summary>
+/// <summary>
+/// The engine side of <see cref="BouncingBox"/>: scene objects with bodies, colliders and a contact behaviour,
+/// one frame a step. They are made in one batch, as a scene is, so each shape is built once at its final
+/// size and the library's world holds its bodies and shapes in the order of a plain program's.
+/// </summary>
 internal sealed class EngineBouncingBox : IDisposable
 {
     private readonly Engine _engine;
@@ -14,6 +18,16 @@ internal sealed class EngineBouncingBox : IDisposable
         _engine = new Engine();
         Quimble.Platform.Physics.gravity = Vector2.Zero;
         var bouncy = new SurfaceMaterial { name = "bouncy", friction = 0f, bounciness = 1f };
+        _engine.CreateBatch(() => Build(box, bouncy));
+    }
+
+    /// <summary>The library's world the engine steps, for the baseline to copy.</summary>
+    public nkast.Aether.Physics2D.Dynamics.World nativeWorld => _engine.Physics.NativeWorld;
+
+    public int contactCount => nativeWorld.ContactCount;
+
+    private static void Build(BouncingBox box, SurfaceMaterial bouncy)
+    {
         foreach ((Vector2 at, Vector2 size) in box.Walls())
         {
             var o = new SceneObject("wall");

@@ -39,6 +39,32 @@ public sealed class RendererOrderTests : DrawingFixture
     }
 
     [Fact]
+    public void Order_follows_a_parents_depth_a_later_renderer_and_an_order_set_back()
+    {
+        SpriteRenderer a = Make<SpriteRenderer>("a");
+        SpriteRenderer b = Make<SpriteRenderer>("b");
+        var holder = new SceneObject("holder");
+        b.transform.SetParent(holder.transform);
+        Frames(2);
+        Assert.Equal("a,b", Order());
+
+        holder.transform.position = new Vector3(0, 0, 4);
+        Frames(1);
+        Assert.Equal("b,a", Order());
+
+        Make<SpriteRenderer>("c", z: 9);
+        Frames(1);
+        Assert.Equal("c,b,a", Order());
+
+        a.sortingOrder = -1;
+        Frames(1);
+        Assert.Equal("a,c,b", Order());
+        a.sortingOrder = 0;
+        Frames(1);
+        Assert.Equal("c,b,a", Order());
+    }
+
+    [Fact]
     public void Disabled_deactivated_and_destroyed_renderers_leave_the_list_and_come_back_in_place()
     {
         SpriteRenderer a = Make<SpriteRenderer>("a");

@@ -14,6 +14,12 @@ internal sealed class Recorder : Behaviour
 
     public bool throwOnUpdate;
 
+    /// <summary>Enabled by this recorder's next update.</summary>
+    public Component? enableOnUpdate;
+
+    /// <summary>Made (as a new object with a <see cref="StartOnly"/>) by this recorder's next update.</summary>
+    public string? makeOnUpdate;
+
     private void Note(string moment) => Journal.Add(label + "." + moment);
 
     protected internal override void OnCreated() => Note("created");
@@ -34,6 +40,17 @@ internal sealed class Recorder : Behaviour
     protected internal override void OnUpdate()
     {
         Note("update");
+        if (enableOnUpdate is not null)
+        {
+            enableOnUpdate.enabled = true;
+            enableOnUpdate = null;
+        }
+
+        if (makeOnUpdate is not null)
+        {
+            new SceneObject(makeOnUpdate).AddComponent<StartOnly>().label = makeOnUpdate;
+            makeOnUpdate = null;
+        }
         if (throwOnUpdate)
         {
             throw new InvalidOperationException("boom");

@@ -16,7 +16,7 @@ public class EscapeBack : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!Input.GetBackDown())
         {
             return;
         }

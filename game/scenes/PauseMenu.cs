@@ -55,7 +55,7 @@ public class PauseMenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!Input.GetBackDown())
         {
             return;
         }

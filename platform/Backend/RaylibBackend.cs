@@ -8,7 +8,7 @@ namespace Quimble.Platform;
 /// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
 /// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into
 /// the engine's input, begins and shows each frame and gives the engine its painter, through which the engine
-/// composes the frame. F11 or Alt+Enter toggles fullscreen; the close button asks the engine to quit. Only one can be open at
+/// composes the frame; the first gamepad is read too. F11 or Alt+Enter toggles fullscreen; the close button asks the engine to quit. Only one can be open at
 /// a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -165,6 +165,7 @@ public sealed class RaylibBackend : IBackend
         ReadFocus();
         ReadPointer(input);
         ReadKeys(input);
+        RaylibGamepad.Read(input);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

@@ -22,7 +22,7 @@ public sealed class FocusRing
     public Color edgeColor { get; }
 
     /// <summary>Width of the band.</summary>
-    public float width { get; init; } = 9f;
+    public float width { get; init; } = 10f;
 
     /// <summary>Width of each edge line.</summary>
     public float edge { get; init; } = 4f;
@@ -36,13 +36,20 @@ public sealed class FocusRing
     /// <summary>The engine's own: white edged with near black.</summary>
     internal static FocusRing Default { get; } = new(new Color(1f, 1f, 1f), new Color(0.08f, 0.09f, 0.12f));
 
-    /// <summary>Draws the ring around <paramref name="rect"/> (window pixels) at <paramref name="scale"/> pixels per reference pixel.</summary>
-    internal void Paint(IPainter painter, Rect rect, float scale, float alpha)
+    /// <summary>
+    /// Draws the ring around <paramref name="rect"/> (window pixels) at <paramref name="scale"/> pixels per reference
+    /// pixel, its corners following those of the control's <paramref name="image"/> (a capsule's round ends, a card's radius).
+    /// </summary>
+    internal void Paint(IPainter painter, Rect rect, float scale, float alpha, UiImage? image)
     {
         float w = Math.Max(2f, width * scale);
         float e = Math.Max(1f, edge * scale);
         float g = Math.Max(1f, gap * scale);
-        float r = Math.Min(Math.Min(rect.width, rect.height) / 2f, cornerRadius * scale);
+        float half = Math.Min(rect.width, rect.height) / 2f;
+        float r = image is null || image.activeSprite is not null ? Math.Min(half, cornerRadius * scale)
+            : image.shape == Shapes.Capsule || image.shape == Shapes.Circle || image.shape == Shapes.Ring ? half
+            : image.shape == Shapes.Rectangle ? 0f
+            : Math.Min(half, image.cornerRadius * scale);
         Rect outer = Grow(rect, g + w + e);
         painter.StrokeRoundedRect(outer, r + g + w + e, w + (2f * e), edgeColor.WithAlpha(edgeColor.a * alpha));
         Rect band = Grow(rect, g + w);

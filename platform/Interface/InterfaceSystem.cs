@@ -272,6 +272,7 @@ internal sealed class InterfaceSystem(Engine engine)
         Label? label = null;
         Selectable? control = null;
         CanvasGroup? group = null;
+        SizeClamp? clamp = null;
         List<Component> comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -305,6 +306,9 @@ internal sealed class InterfaceSystem(Engine engine)
                 case CanvasGroup g when g.enabled:
                     group ??= g;
                     break;
+                case SizeClamp sc when sc.enabled:
+                    clamp ??= sc;
+                    break;
             }
         }
 
@@ -318,6 +322,14 @@ internal sealed class InterfaceSystem(Engine engine)
         Vector2 anim = rect?.AnimationScale ?? Vector2.One;
         float sx = ls.X * anim.X;
         float sy = ls.Y * anim.Y;
+        if (clamp is not null)
+        {
+            float k = clamp.FactorFor(layoutRect.width, layoutRect.height, Engine.ScreenState.width, screenH);
+            clamp.factor = k;
+            sx *= k;
+            sy *= k;
+        }
+
         UiAffine local = sx == 1f && sy == 1f ? UiAffine.Identity : UiAffine.ScaleAround(pivotPoint, sx, sy);
         if (control is not null && control.pressOffset != 0f && _pressed == control && _hovered == control && control.IsInteractable())
         {
@@ -779,7 +791,7 @@ internal sealed class InterfaceSystem(Engine engine)
             if (n.control == focused)
             {
                 FocusRing ring = Assets.TryGet(FocusRing.AssetName, out FocusRing? own) ? own! : FocusRing.Default;
-                ring.Paint(painter, n.rect, n.scale, n.alpha);
+                ring.Paint(painter, n.rect, n.scale, n.alpha, focused.targetGraphic ?? n.image);
                 return;
             }
         }

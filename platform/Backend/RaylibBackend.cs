@@ -59,11 +59,26 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: " + unreachable);
         }
 
+        // Nor from one that refuses it, or is resetting between two clients: hold a connection while the window opens.
+        IntPtr held = X11Display.Hold(out string? refused);
+        if (refused is not null)
+        {
+            throw new InvalidOperationException("could not open a window: " + refused);
+        }
+
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
         RaylibTraceLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, look.title);
+        try
+        {
+            Raylib.InitWindow(w, h, look.title);
+        }
+        finally
+        {
+            X11Display.LetGo(held);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("could not open a window (is there a display?)");

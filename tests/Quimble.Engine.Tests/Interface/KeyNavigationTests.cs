@@ -189,6 +189,32 @@ public sealed class KeyNavigationTests : UiWorld
     }
 
     [Fact]
+    public void A_focused_list_opens_on_enter_and_its_entries_are_chosen_with_the_arrows()
+    {
+        Dropdown list = MakeRect("List", _canvas, new Vector2(0, -700), new Vector2(400, 100)).sceneObject.AddComponent<Dropdown>();
+        list.options.AddRange(["English", "Español", "Deutsch"]);
+        _controls["List"] = list;
+        Frames(1);
+        FocusWithRing("List");
+        Tap("Enter");
+        Assert.True(list.isOpen);
+        Tap("Down");
+        Tap("Down");
+        Tap("Down");
+        Tap("Up");
+        Assert.Equal(0, list.value);
+        Tap("pad:A");
+        Assert.False(list.isOpen);
+        Assert.Equal(1, list.value);
+        Assert.Equal("List", Focused);
+
+        Tap("Space");
+        Tap("Escape");
+        Assert.False(list.isOpen);
+        Assert.Equal(1, list.value);
+    }
+
+    [Fact]
     public void Only_the_panel_on_top_is_reached_and_its_main_button_takes_the_focus_until_it_goes()
     {
         FocusWithRing("A1");

@@ -134,6 +134,33 @@ public sealed class MenuWindowTests
         Assert.True(Count(image, x - 14, y - 14, w + 28, 12, IsDark) > w / 4, "the ring has no dark edge");
     }
 
+    [Fact]
+    public void Tab_and_enter_open_the_pause_menu_of_a_level_with_the_ring_on_resume()
+    {
+        WindowDisplay.Require();
+        Rect ringed = default;
+        Image image = Shoot("pause-by-keys.png", world =>
+        {
+            MenuManager.instance!.ChangeMenusLevels(0);
+            world.Frames(30, Frame);
+            NivelManager.instance!.ChangeLevel(2);
+            world.Frames(90, Frame);
+            Assert.True(KeyFocus.onWorld);
+            Tap(world, Key.Tab);
+            Assert.Equal("PauseButton", KeyFocus.current?.sceneObject.name);
+            Tap(world, Key.Enter);
+            world.Frames(20, Frame);
+            Assert.True(PauseMenu.GameIsPaused);
+            Assert.Equal("ResumeButton", KeyFocus.current?.sceneObject.name);
+            ringed = KeyFocus.current!.GetComponent<UiRect>()!.visibleRect;
+        });
+
+        int x = (int)ringed.x;
+        int w = (int)ringed.width;
+        Assert.True(Count(image, x - 14, (int)ringed.y - 14, w + 28, 12, IsGold) > w / 2, "no ring above the resume button at " + ringed);
+        Assert.True(Count(image, x - 14, (int)ringed.yMax + 2, w + 28, 12, IsGold) > w / 2, "no ring below the resume button");
+    }
+
     /// <summary>A key pressed between two frames of the window (the window's own reading of the keys keeps the press).</summary>
     private static void Tap(MenuWorld world, Key key)
     {

@@ -38,17 +38,7 @@ public sealed class LayoutCheckTests : IDisposable
         Screen.SetSafeArea(null);
         EnterShipped(scene);
         var faults = new List<string>();
-        Check(scene, null, faults);
-
-        // Every panel, opened on its own over the scene.
-        foreach (SceneObject panel in Panels(scene))
-        {
-            List<SceneObject> opened = Open(panel);
-            _w.Frames(40);
-            Check(scene, panel, faults);
-            Close(opened);
-        }
-
+        SceneAndEveryPanel(scene, panel => Check(scene, panel, faults));
         Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
     }
 
@@ -65,16 +55,21 @@ public sealed class LayoutCheckTests : IDisposable
         Screen.SetSafeArea(null);
         EnterShipped(scene);
         var faults = new List<string>();
-        TabRound(scene, null, faults);
+        SceneAndEveryPanel(scene, panel => TabRound(scene, panel, faults));
+        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Runs <paramref name="check"/> on the scene (null), then on every panel opened on its own over it.</summary>
+    private void SceneAndEveryPanel(string scene, Action<SceneObject?> check)
+    {
+        check(null);
         foreach (SceneObject panel in Panels(scene))
         {
             List<SceneObject> opened = Open(panel);
             _w.Frames(40);
-            TabRound(scene, panel, faults);
+            check(panel);
             Close(opened);
         }
-
-        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
     }
 
     /// <summary>Tab goes round once and more: every control the player can use now must have had the focus.</summary>

@@ -19,6 +19,10 @@ internal sealed class KeyNavigator(InterfaceSystem ui)
     private const float StickPush = 0.6f;
     private const float StickRest = 0.35f;
 
+    /// <summary>A direction held this long starts repeating, one step every <see cref="RepeatEvery"/> (real seconds).</summary>
+    private const double RepeatAfter = 0.4;
+    private const double RepeatEvery = 0.12;
+
     private readonly List<int> _order = new();
     private readonly List<Component> _worldStops = new();
     private Selectable? _current;
@@ -27,6 +31,8 @@ internal sealed class KeyNavigator(InterfaceSystem ui)
     private bool _started;
     private Vector2 _lastPointer;
     private bool _stickLatched;
+    private Vector2 _heldWay;
+    private double _nextRepeat;
 
     public Selectable? current => _onWorld ? null : _current;
 
@@ -318,8 +324,48 @@ internal sealed class KeyNavigator(InterfaceSystem ui)
         return along + (2f * gap) + (0.25f * off);
     }
 
-    /// <summary>One step of the arrows, d-pad or stick this frame, in window directions (y down); zero for none.</summary>
+    /// <summary>
+    /// One step of the arrows, d-pad or stick this frame, in window directions (y down); zero for none. A way
+    /// held down (a key, the d-pad or the stick) steps again after a moment, then steadily, as keyboards repeat.
+    /// </summary>
     private Vector2 Direction(InputState input)
+    {
+        double now = ui.Engine.TimeState.realtimeSinceStartup;
+        Vector2 step = Edge(input);
+        if (step != Vector2.Zero)
+        {
+            _heldWay = step;
+            _nextRepeat = now + RepeatAfter;
+            return step;
+        }
+
+        if (_heldWay == Vector2.Zero || !Held(input, _heldWay))
+        {
+            _heldWay = Vector2.Zero;
+            return Vector2.Zero;
+        }
+
+        if (now + 1e-4 < _nextRepeat)
+        {
+            return Vector2.Zero;
+        }
+
+        _nextRepeat = now + RepeatEvery;
+        return _heldWay;
+    }
+
+    /// <summary>Whether the way <paramref name="way"/> is still held by a key, the d-pad or the stick.</summary>
+    private static bool Held(InputState input, Vector2 way)
+    {
+        Vector2 stick = input.leftStick;
+        return way.X < 0f ? input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DpadLeft) || stick.X <= -StickRest
+            : way.X > 0f ? input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DpadRight) || stick.X >= StickRest
+            : way.Y < 0f ? input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DpadUp) || stick.Y >= StickRest
+            : input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DpadDown) || stick.Y <= -StickRest;
+    }
+
+    /// <summary>A way pressed this frame: a key or d-pad press, or the stick pushed out from rest.</summary>
+    private Vector2 Edge(InputState input)
     {
         if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
         {

@@ -125,6 +125,20 @@ public sealed class KeyNavigationTests : UiWorld
         Assert.Empty(_clicks);
     }
 
+    [Theory]
+    [InlineData(15, "B1")]
+    [InlineData(21, "C1")]
+    [InlineData(30, "Wide")]
+    public void A_held_arrow_steps_once_then_repeats_after_a_moment(int frames, string to)
+    {
+        FocusWithRing("A1");
+        Backend.Next(i => i.SetKey(Key.Down, true));
+        Frames(frames);
+        Backend.Next(i => i.SetKey(Key.Down, false));
+        Frames(20);
+        Assert.Equal(to, Focused);
+    }
+
     [Fact]
     public void The_focus_starts_on_the_main_button_and_the_first_key_only_shows_the_ring()
     {

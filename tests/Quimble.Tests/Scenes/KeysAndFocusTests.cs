@@ -38,6 +38,16 @@ public sealed class KeysAndFocusTests : IDisposable
         _w.Press(Key.Escape);
         Assert.False(PauseMenu.GameIsPaused);
         Assert.Equal(1f, Time.timeScale);
+
+        // The gamepad's Start does the same.
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.Start, true));
+        _w.Frames(1);
+        Assert.True(PauseMenu.GameIsPaused);
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.Start, false));
+        _w.Frames(1);
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.Start, true));
+        _w.Frames(1);
+        Assert.False(PauseMenu.GameIsPaused);
     }
 
     [Theory]

@@ -96,6 +96,13 @@ public sealed class InputState
 
     public bool GetGamepadButtonUp(GamepadButton button) => _padReleased[(int)button];
 
+    /// <summary>The interface used this frame's back press (it closed a list or ended an edit): nothing else sees it.</summary>
+    internal void TakeBack()
+    {
+        _pressed[(int)Key.Escape] = false;
+        _padPressed[(int)GamepadButton.B] = false;
+    }
+
     /// <summary>Esc or the gamepad's B went down this frame: back out of a panel or a screen, pause a level.</summary>
     public bool backPressed => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.B);
 

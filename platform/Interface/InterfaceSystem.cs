@@ -625,7 +625,9 @@ internal sealed class InterfaceSystem(Engine engine)
             _focused.HandleKeys(input);
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
             {
+                // Esc ends the edit only: the panel around the field stays open.
                 Focus(null);
+                input.TakeBack();
             }
 
             return;
@@ -675,6 +677,7 @@ internal sealed class InterfaceSystem(Engine engine)
         if (input.backPressed)
         {
             OpenDropdown = null;
+            input.TakeBack();
             return true;
         }
 

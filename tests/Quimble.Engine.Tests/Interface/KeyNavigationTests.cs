@@ -222,10 +222,16 @@ public sealed class KeyNavigationTests : UiWorld
         Assert.Equal(1, list.value);
         Assert.Equal("List", Focused);
 
+        // Esc closes the open list and nothing else: the game does not see it.
+        BackProbe game = new SceneObject("Game").AddComponent<BackProbe>();
         Tap("Space");
+        Assert.True(list.isOpen);
         Tap("Escape");
         Assert.False(list.isOpen);
         Assert.Equal(1, list.value);
+        Assert.Equal(0, game.backs);
+        Tap("pad:B");
+        Assert.Equal(1, game.backs);
     }
 
     [Fact]

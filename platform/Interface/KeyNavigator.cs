@@ -154,9 +154,9 @@ internal sealed class KeyNavigator(InterfaceSystem ui)
             return false;
         }
 
-        if (!ringShown && input.GetKeyDown(Key.Enter))
+        if (!ringShown && input.GetKeyDown(Key.Enter) && ui.TopDefaultButton() is not null)
         {
-            // Before any navigation Enter keeps pressing the panel's main button.
+            // Before any navigation Enter keeps pressing the panel's main button; without one it shows the ring.
             return false;
         }
 

@@ -185,6 +185,13 @@ public sealed class KeyNavigationTests : UiWorld
         MovePointer();
         Tap("Enter");
         Assert.Equal(["B2"], _clicks);
+
+        // Without a main button Enter only shows the ring.
+        ((Button)_controls["B2"]).isDefault = false;
+        MovePointer();
+        Tap("Enter");
+        Assert.Equal(["B2"], _clicks);
+        Assert.True(KeyFocus.ringShown);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Quimble.Platform;
 using Quimble.Game.Core;
+using Quimble.Game.Platform;
 using Quimble.Game.SceneFlow.Translation;
 using Quimble.Game.Settings;
 
@@ -17,6 +18,7 @@ public static class GameAssets
         GameSounds.RegisterAll();
         MenuPictures.RegisterAll();
         PlayAssets.Register();
+        Assets.Register(FocusRing.AssetName, new FocusRing(Palette.FocusRing, Palette.FocusRingEdge));
         RegisterLanguages(Path.Combine(contentRoot, "Languages"));
     }
 

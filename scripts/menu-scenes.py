@@ -15,6 +15,9 @@ def opaque(colour):
     return colour[:7]
 
 ACCENT = PALETTE["Accent"]; ACCENT_DARK = PALETTE["AccentDark"]; CARD = PALETTE["Card"]; CARD_OUT = PALETTE["CardOutline"]
+# Cards and the level grid keep within shares of the window, apart from the HUD around them.
+CARD_CLAMP = {"type": "SizeClamp", "minHeightShare": 0.4, "maxHeightShare": 0.9, "maxWidthShare": 0.92}
+GRID_CLAMP = {"type": "SizeClamp", "maxHeightShare": 0.72, "maxWidthShare": 0.92}
 BACKDROP = PALETTE["Backdrop"]; TEXT = PALETTE["Text"]; WHITE = PALETTE["TextLight"]; HEART = PALETTE["Heart"]
 BALL = PALETTE["Ball"]; BALL_DARK = PALETTE["BallDark"]; DISABLED = PALETTE["Disabled"]; STAR_EMPTY = PALETTE["StarEmpty"]
 GOLD = PALETTE["Gold"]; SKY_TOP = PALETTE["SkyTop"]; SKY_H = PALETTE["SkyHorizon"]; ERROR = PALETTE["Error"]
@@ -185,7 +188,7 @@ def languages_template():
 def pause_template():
     CLICK_TARGET[0] = "PauseCanvas"
     ui = node("PauseMenuUI", [stretch(), image("Rectangle", BACKDROP)], [
-        node("Card", [rect((0.5, 0.5), None, (0, 0), (820, 900)), image("Card", CARD)], [
+        node("Card", [rect((0.5, 0.5), None, (0, 0), (820, 900)), image("Card", CARD), CARD_CLAMP], [
             node("Title", [rect((0.5, 1), None, (0, -80), (700, 140), (0.5, 1))] + label(size=90, bold=True, key="PAUSED")),
             text_button("ResumeButton", "RESUME", [bind("PauseCanvas", "Resume")], rect((0.5, 0.5), None, (0, 40), (560, 160)), default=True),
             text_button("MenuButton", "MENU", [bind("PauseCanvas", "GoToMenu")], rect((0.5, 0.5), None, (0, -190), (560, 160)), color=CARD, text_color=ACCENT_DARK),
@@ -317,7 +320,7 @@ def desktop_settings():
 def reset_confirmation():
     reset = "SettingsCard/Card/Panels/SettingsPanel/ResetProgress"
     return node("ResetConfirmation", [stretch(), image("Rectangle", BACKDROP)], [
-        node("Card", [rect((0.5, 0.5), None, (0, 0), (900, 820)), image("Card", CARD)], [
+        node("Card", [rect((0.5, 0.5), None, (0, 0), (900, 820)), image("Card", CARD), CARD_CLAMP], [
             node("Title", [rect((0.5, 1), None, (0, -50), (800, 110), (0.5, 1))] + label(size=64, bold=True, key="RESETPROGRESS")),
             node("Text", [rect((0.5, 1), None, (0, -180), (800, 400), (0.5, 1))] + label(size=42, key="RESETPROGRESSTEXT")),
             text_button("Confirm", "RESETCONFIRM", [bind(reset, "Confirm")], rect((0.5, 0), None, (-200, 60), (360, 120), (0.5, 0)), color=ERROR, size=46),
@@ -382,7 +385,7 @@ def settings_card():
         [bind("SettingsCard/Card/Panels/SettingsPanel", "CloseShop"), bind("SettingsCard/Card/Panels/CommunityPanel", "CloseShop"),
          bind("SettingsCard/Card/Panels/ContactPanel", "CloseShop"), bind("SettingsCard", "SetActive", False)],
         rect((0.5, 0), None, (0, 60), (520, 140), (0.5, 0)), default=True)
-    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1760)), image("Card", CARD)], [
+    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1760)), image("Card", CARD), CARD_CLAMP], [
         tab("SettingsTab", "SETTINGS", -290, "OnClickSettings"),
         tab("CommunityTab", "COMMUNITY", 0, "OnClickCommunity"),
         tab("ContactTab", "CONTACT", 290, "OnClickContact"),
@@ -410,7 +413,7 @@ def account_card():
                            {"type": "TextInput", "characterLimit": limit, "fontSize": 46, "placeholder": placeholder_key}])
     def action(name, key, call, y):
         return text_button(name, key, [bind(base.rstrip("/"), call)], rect((0.5, 1), None, (300, y), (300, 110), (0.5, 1)), size=40)
-    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1360)), image("Card", CARD),
+    card = node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1360)), image("Card", CARD), CARD_CLAMP,
                          {"type": "AccountPanel", "codeText": {"ref": base + "Code"}, "codeInput": {"ref": base + "CodeInput"},
                           "nameInput": {"ref": base + "NameInput"}, "message": {"ref": base + "Message"}}], [
         node("Title", [rect((0.5, 1), None, (0, -50), (860, 100), (0.5, 1))] + label(size=60, bold=True, key="ACCOUNT")),
@@ -433,7 +436,7 @@ def shop_card():
         return text_button(name, key, [bind("ShopCard/Card/" + show, "SetActive", True), bind("ShopCard/Card/" + hide, "SetActive", False)],
                            rect((0.5, 1), None, (x, -370), (380, 110), (0.5, 1)), color=CARD, text_color=ACCENT_DARK, size=46)
     return node("ShopCard", [stretch(), image("Rectangle", BACKDROP), {"type": "Shop"}], [
-        node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1700)), image("Card", CARD)], [
+        node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1700)), image("Card", CARD), CARD_CLAMP], [
             node("Title", [rect((0.5, 1), None, (0, -60), (800, 130), (0.5, 1))] + label(size=84, bold=True, key="SHOP")),
             wallet_row((0, -220), "ShopWallet"),
             tab("BallsTab", "SHOP_BALLS", "BallPacks", "LifePacks", -200),
@@ -548,7 +551,7 @@ def page_scene(p):
             text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, top - 60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
             node("Title", [rect((0.5, 1), None, (120, top - 60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
             wallet_row((0, top - 210)),
-            node("Grid", [rect((0.5, 0.5), None, (0, -110), (1000, 1310))], grid_children),
+            node("Grid", [rect((0.5, 0.5), None, (0, -110), (1000, 1310)), GRID_CLAMP], grid_children),
             text_button("OtherPage", "NEXTPAGE" if p == 0 else "PREVIOUSPAGE", [bind("MenuManager", "ChangeMenusLevels", other)],
                         rect((0.5, 0), None, (0, 60), (560, 130), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=48),
         ])]))

@@ -7,7 +7,8 @@ namespace Quimble.Game.Balls;
 
 /// <summary>
 /// Aims the level's current ball without moving it; the touch area releases through it. It also holds the
-/// level's "no balls left" notice, shown while the level waits to restart after its last ball.
+/// level's "no balls left" notice, shown while the level waits to restart after its last ball. While it is
+/// live the level's world is a stop of the keyboard focus, and the keys aim the ball (<see cref="keyAim"/>).
 /// </summary>
 public sealed class BallManager : AimingDriver<Ball>
 {
@@ -27,6 +28,9 @@ public sealed class BallManager : AimingDriver<Ball>
 
     private Transform? _hook;
 
+    /// <summary>Aiming with the keys, the d-pad and the stick.</summary>
+    public KeyAim keyAim { get; } = new();
+
     /// <summary>How many balls are shown waiting.</summary>
     public int ballsWaiting { get; private set; }
 
@@ -34,6 +38,10 @@ public sealed class BallManager : AimingDriver<Ball>
     public bool restartNoticeShown => restartNotice is { activeSelf: true };
 
     protected override void OnCreated() => instance = this;
+
+    protected override void OnEnabled() => KeyFocus.AddWorldStop(this);
+
+    protected override void OnDisabled() => KeyFocus.RemoveWorldStop(this);
 
     protected override void OnDestroyed()
     {
@@ -55,6 +63,7 @@ public sealed class BallManager : AimingDriver<Ball>
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        keyAim.Step(ball, Time.unscaledDeltaTime);
         ShowWaiting();
 
         // The last ball can still roll into the target while the notice shows.

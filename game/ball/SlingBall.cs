@@ -93,12 +93,12 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
     public void DragBall()
     {
         SetLineRendererPosition();
-        if (rb is null || !Input.pointerOverWorld)
+        if (rb is null || (keyAimPoint is null && !Input.pointerOverWorld))
         {
             return;
         }
 
-        Vector2 p = Input.pointerWorldPosition;
+        Vector2 p = AimPoint;
         Vector2 anchor = Anchor;
         rb.position = Vector2.Distance(p, anchor) > maxDragDistance ? anchor + (MathUtil.Normalized(p - anchor) * maxDragDistance) : p;
     }
@@ -136,6 +136,36 @@ public abstract class SlingBall : SoftBodyBall, IBallContactReceiver, IAimedBall
     }
 
     public void OnDragStart() => BeginPull(this);
+
+    /// <summary>A pull made with keys begins at <paramref name="at"/>, as a press of the pointer there would.</summary>
+    public void BeginKeyPull(Vector2 at)
+    {
+        keyAimPoint = at;
+        OnPointerDown();
+    }
+
+    /// <summary>The key pull stands at <paramref name="at"/> now; the ball and the preview follow in its update.</summary>
+    public void MoveKeyPull(Vector2 at) => keyAimPoint = at;
+
+    /// <summary>
+    /// Lets the key pull go, as the pointer's release would: the ball and the pull are brought to the last point
+    /// first, so the launch is that of the point whichever update ran first this frame.
+    /// </summary>
+    public void EndKeyPull()
+    {
+        if (isPressed)
+        {
+            DragBall();
+        }
+
+        if (isDragging)
+        {
+            OnDrag();
+        }
+
+        OnPointerUp();
+        keyAimPoint = null;
+    }
 
     public void OnDragEnd() => LaunchPull(this);
 

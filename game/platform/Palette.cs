@@ -60,4 +60,8 @@ public static class Palette
 
     /// <summary>The community link buttons.</summary>
     public static readonly Color Link = Table.Get(nameof(Link));
+
+    /// <summary>The keyboard focus ring: a gold band edged dark, seen on the sky, the cards and the teal buttons alike.</summary>
+    public static readonly Color FocusRing = Table.Get(nameof(FocusRing));
+    public static readonly Color FocusRingEdge = Table.Get(nameof(FocusRingEdge));
 }

@@ -3,7 +3,7 @@ using Quimble.Platform;
 namespace Quimble.Game.SceneFlow;
 
 /// <summary>
-/// Esc backs out of a menu screen: it presses the close button of the first open panel listed, or, with no
+/// Esc (or the gamepad's B) backs out of a menu screen: it presses the close button of the first open panel listed, or, with no
 /// panel open, goes back to <see cref="backScene"/> (nothing when it is below 0).
 /// </summary>
 public class EscapeBack : Behaviour
@@ -16,7 +16,7 @@ public class EscapeBack : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!Input.GetBackDown())
         {
             return;
         }

@@ -6,7 +6,7 @@ namespace Quimble.Game.SceneFlow;
 
 /// <summary>
 /// The pause menu of the play scene: shows or hides <see cref="pauseMenuUI"/> and stops or resumes game
-/// time. Esc toggles it; the window losing the foreground opens it while a level is running and no panel
+/// time. Esc (or the gamepad's B or Start) toggles it; the window losing the foreground opens it while a level is running and no panel
 /// has stopped the game.
 /// </summary>
 public class PauseMenu : Behaviour
@@ -55,7 +55,7 @@ public class PauseMenu : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyDown(Key.Escape))
+        if (!Input.GetBackDown() && !Input.GetGamepadButtonDown(GamepadButton.Start))
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace Quimble.Platform;
 /// The desktop window: a resizable, high-DPI aware Raylib window (titled and sized as the game's
 /// <see cref="WindowSetup"/> says, 60 frames per second with vsync). It reads the mouse, touches and keys into
 /// the engine's input, begins and shows each frame and gives the engine its painter, through which the engine
-/// composes the frame. F11 or Alt+Enter toggles fullscreen; the close button asks the engine to quit. Only one can be open at
+/// composes the frame; the first gamepad is read too. F11 or Alt+Enter toggles fullscreen; the close button asks the engine to quit. Only one can be open at
 /// a time.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -60,6 +60,13 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: " + unreachable);
         }
 
+        // Nor from one that refuses it, or is resetting between two clients: hold a connection while the window opens.
+        IntPtr held = X11Display.Hold(out string? refused);
+        if (refused is not null)
+        {
+            throw new InvalidOperationException("could not open a window: " + refused);
+        }
+
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
         RaylibTraceLog.Install();
@@ -68,7 +75,15 @@ public sealed class RaylibBackend : IBackend
         Task<Image?>? drawing = icon is null && drawIcon is not null ? Task.Run(drawIcon) : null;
         _fonts = new RaylibFonts(look.fontFolder);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(w, h, look.title);
+        try
+        {
+            Raylib.InitWindow(w, h, look.title);
+        }
+        finally
+        {
+            X11Display.LetGo(held);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             _fonts.Dispose();
@@ -185,6 +200,7 @@ public sealed class RaylibBackend : IBackend
         ReadFocus();
         ReadPointer(input);
         ReadKeys(input);
+        RaylibGamepad.Read(input);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {

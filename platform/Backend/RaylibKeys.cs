@@ -37,6 +37,7 @@ internal static class RaylibKeys
         map[(int)Key.F2] = [KeyboardKey.F2];
         map[(int)Key.F3] = [KeyboardKey.F3];
         map[(int)Key.F11] = [KeyboardKey.F11];
+        map[(int)Key.Shift] = [KeyboardKey.LeftShift, KeyboardKey.RightShift];
         return map;
     }
 }

@@ -5,9 +5,10 @@ using System.Runtime.InteropServices;
 namespace Quimble.Platform;
 
 /// <summary>
-/// Asks whether the X server named by DISPLAY takes connections, before the window library tries (it crashes
-/// the process when it cannot open the display). Only the server's socket is tried, so nothing of the X
-/// libraries is touched before the window library sets them up.
+/// Makes sure the X server named by DISPLAY takes the window library's connection, which it cannot do
+/// without (it crashes the process when it cannot open the display): <see cref="Unreachable"/> first tries
+/// only the server's socket, so a missing server is told without touching the X libraries; <see cref="Hold"/>
+/// then keeps a real connection open while the window opens.
 /// </summary>
 internal static class X11Display
 {
@@ -23,6 +24,66 @@ internal static class X11Display
         bool answers = host.Length == 0 || host == "unix" ? LocalAnswers(number) : TcpAnswers(host, 6000 + number);
         return answers ? null : "the display '" + name + "' does not answer (is an X server running there?)";
     }
+
+    /// <summary>
+    /// Opens a connection of the game's own to the display named by DISPLAY and keeps it until
+    /// <see cref="LetGo"/>, so the window library's own connection meets a server that is there and stays
+    /// there: an X server that has just lost its last client resets itself (a virtual display between two
+    /// windows, a desktop session starting) and refuses connections for a moment, which the window library
+    /// does not survive. A refused connection is tried again for a few seconds. Gives
+    /// <see cref="IntPtr.Zero"/> with no reason when there is nothing to hold (no DISPLAY, no X library: the
+    /// window library then finds its own way), and a reason when the display keeps refusing.
+    /// </summary>
+    public static IntPtr Hold(out string? refused)
+    {
+        refused = null;
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(name))
+        {
+            return IntPtr.Zero;
+        }
+
+        try
+        {
+            for (int attempt = 0; attempt < 40; attempt++)
+            {
+                IntPtr display = XOpenDisplay(IntPtr.Zero);
+                if (display != IntPtr.Zero)
+                {
+                    if (attempt > 0)
+                    {
+                        Log.Info("the display '" + name + "' took the connection after " + attempt.ToString(CultureInfo.InvariantCulture) + " refusals");
+                    }
+
+                    return display;
+                }
+
+                Thread.Sleep(75);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return IntPtr.Zero;
+        }
+
+        refused = "the display '" + name + "' refuses the connection (is the game allowed to use it? see XAUTHORITY)";
+        return IntPtr.Zero;
+    }
+
+    /// <summary>Closes a connection <see cref="Hold"/> opened (once the window has its own).</summary>
+    public static void LetGo(IntPtr display)
+    {
+        if (display != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>"[host]:number[.screen]".</summary>
     internal static bool TryParse(string display, out string host, out int number)

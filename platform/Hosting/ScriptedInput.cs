@@ -4,9 +4,12 @@ using System.Numerics;
 namespace Quimble.Platform;
 
 /// <summary>
-/// Pointer input read from a text file for headless runs. One event a line: "FRAME down|move|up X Y",
-/// FRAME the frame it happens in (1 is the first), X and Y a world position that is turned into screen
-/// pixels through the main camera of that frame. Blank lines and lines starting with '#' are skipped.
+/// Input read from a text file for headless runs. One event a line: "FRAME down|move|up X Y", FRAME the
+/// frame it happens in (1 is the first), X and Y a world position that is turned into screen pixels through
+/// the main camera of that frame; "FRAME key NAME down|up" and "FRAME pad NAME down|up" hold or let go a key
+/// (<see cref="Key"/>) or a gamepad button (<see cref="GamepadButton"/>) by name; "FRAME stick X Y" leans the
+/// gamepad's left stick (each −1 to 1, y up) until another such line. Blank lines and lines starting with
+/// '#' are skipped.
 /// </summary>
 public sealed class ScriptedInput
 {
@@ -55,7 +58,7 @@ public sealed class ScriptedInput
             string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 4)
             {
-                throw Bad(fileName, lineNo, "expected 'FRAME down|move|up X Y', got '" + line + "'");
+                throw Bad(fileName, lineNo, "expected 'FRAME down|move|up|stick X Y' or 'FRAME key|pad NAME down|up', got '" + line + "'");
             }
 
             if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
@@ -68,18 +71,65 @@ public sealed class ScriptedInput
                 "down" => ScriptedPointerKind.Down,
                 "move" => ScriptedPointerKind.Move,
                 "up" => ScriptedPointerKind.Up,
-                _ => throw Bad(fileName, lineNo, "expected down, move or up, not '" + parts[1] + "'"),
+                "key" => ScriptedPointerKind.Key,
+                "pad" => ScriptedPointerKind.Pad,
+                "stick" => ScriptedPointerKind.Stick,
+                _ => throw Bad(fileName, lineNo, "expected down, move, up, key, pad or stick, not '" + parts[1] + "'"),
             };
+
+            if (kind is ScriptedPointerKind.Key or ScriptedPointerKind.Pad)
+            {
+                list.Add(ButtonEvent(frame, kind, parts[2], parts[3], fileName, lineNo));
+                continue;
+            }
 
             if (!TryNumber(parts[2], out float x) || !TryNumber(parts[3], out float y))
             {
                 throw Bad(fileName, lineNo, "X and Y must be numbers, not '" + parts[2] + " " + parts[3] + "'");
             }
 
+            if (kind == ScriptedPointerKind.Stick && (Math.Abs(x) > 1f || Math.Abs(y) > 1f))
+            {
+                throw Bad(fileName, lineNo, "a stick leans from -1 to 1, not '" + parts[2] + " " + parts[3] + "'");
+            }
+
             list.Add(new ScriptedPointerEvent(frame, kind, new Vector2(x, y), lineNo));
         }
 
         return new ScriptedInput(list);
+    }
+
+    /// <summary>A key or gamepad button line: the name as the engine spells it, then down or up.</summary>
+    private static ScriptedPointerEvent ButtonEvent(int frame, ScriptedPointerKind kind, string name, string state, string fileName, int lineNo)
+    {
+        bool down = state switch
+        {
+            "down" => true,
+            "up" => false,
+            _ => throw Bad(fileName, lineNo, "expected down or up, not '" + state + "'"),
+        };
+
+        int button;
+        if (kind == ScriptedPointerKind.Key)
+        {
+            if (!Enum.TryParse(name, ignoreCase: false, out Key key) || !char.IsLetter(name[0]) || key is Key.None or Key.Count)
+            {
+                throw Bad(fileName, lineNo, "no key is named '" + name + "'");
+            }
+
+            button = (int)key;
+        }
+        else
+        {
+            if (!Enum.TryParse(name, ignoreCase: false, out GamepadButton pad) || !char.IsLetter(name[0]) || pad == GamepadButton.Count)
+            {
+                throw Bad(fileName, lineNo, "no gamepad button is named '" + name + "'");
+            }
+
+            button = (int)pad;
+        }
+
+        return new ScriptedPointerEvent(frame, kind, Vector2.Zero, lineNo, button, down);
     }
 
     /// <summary>Feeds the events of this frame into the input, converting through the main camera.</summary>
@@ -93,6 +143,19 @@ public sealed class ScriptedInput
         while (_next < _events.Length && _events[_next].frame == frame)
         {
             ScriptedPointerEvent e = _events[_next++];
+            switch (e.kind)
+            {
+                case ScriptedPointerKind.Key:
+                    input.SetKey((Key)e.button, e.down);
+                    continue;
+                case ScriptedPointerKind.Pad:
+                    input.SetGamepadButton((GamepadButton)e.button, e.down);
+                    continue;
+                case ScriptedPointerKind.Stick:
+                    input.leftStick = e.world;
+                    continue;
+            }
+
             Camera? cam = Camera.main;
             if (cam is null)
             {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quimble.Platform;
 
-/// <summary>The pointer, the keyboard and the horizontal axis for behaviours.</summary>
+/// <summary>The pointer, the keyboard, the gamepad and the horizontal axis for behaviours.</summary>
 public static class Input
 {
     private static InputState S => Engine.Current.Input;
@@ -33,6 +33,18 @@ public static class Input
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+
+    public static bool GetGamepadButton(GamepadButton button) => S.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => S.GetGamepadButtonUp(button);
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, x to the right and y up.</summary>
+    public static Vector2 leftStick => S.leftStick;
+
+    /// <summary>Esc or the gamepad's B went down this frame: back out of a panel or a screen, pause a level.</summary>
+    public static bool GetBackDown() => S.backPressed;
 
     /// <summary>Left/right arrows or A/D: −1, 0 or 1.</summary>
     public static float horizontalAxis

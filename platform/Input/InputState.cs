@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[(int)Key.Count];
     private readonly bool[] _released = new bool[(int)Key.Count];
     private readonly char[] _typed = new char[64];
+    private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padPressed = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padReleased = new bool[(int)GamepadButton.Count];
 
     public Vector2 pointerPosition { get; set; }
 
@@ -26,6 +29,12 @@ public sealed class InputState
 
     public int typedCount { get; private set; }
 
+    /// <summary>A gamepad is connected (the first one is read).</summary>
+    public bool gamepadConnected { get; set; }
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, x to the right and y up; (0, 0) at rest or without a pad.</summary>
+    public Vector2 leftStick { get; set; }
+
     public ReadOnlySpan<char> typed => _typed.AsSpan(0, typedCount);
 
     internal void EndFrame()
@@ -36,6 +45,8 @@ public sealed class InputState
         typedCount = 0;
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
     }
 
     public void PointerDown(Vector2 screen)
@@ -60,20 +71,40 @@ public sealed class InputState
         }
     }
 
-    public void SetKey(Key key, bool down)
+    public void SetKey(Key key, bool down) => Set(_held, _pressed, _released, (int)key, down);
+
+    /// <summary>A key or button held or let go, with the edge it makes.</summary>
+    private static void Set(bool[] held, bool[] pressed, bool[] released, int i, bool down)
     {
-        int k = (int)key;
-        if (down && !_held[k])
+        if (down && !held[i])
         {
-            _pressed[k] = true;
+            pressed[i] = true;
         }
-        else if (!down && _held[k])
+        else if (!down && held[i])
         {
-            _released[k] = true;
+            released[i] = true;
         }
 
-        _held[k] = down;
+        held[i] = down;
     }
+
+    public void SetGamepadButton(GamepadButton button, bool down) => Set(_padHeld, _padPressed, _padReleased, (int)button, down);
+
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _padPressed[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => _padReleased[(int)button];
+
+    /// <summary>The interface used this frame's back press (it closed a list or ended an edit): nothing else sees it.</summary>
+    internal void TakeBack()
+    {
+        _pressed[(int)Key.Escape] = false;
+        _padPressed[(int)GamepadButton.B] = false;
+    }
+
+    /// <summary>Esc or the gamepad's B went down this frame: back out of a panel or a screen, pause a level.</summary>
+    public bool backPressed => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.B);
 
     public void Type(char c)
     {

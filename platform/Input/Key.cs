@@ -24,5 +24,8 @@ public enum Key
     F2,
     F3,
     F11,
+
+    /// <summary>Either Shift key.</summary>
+    Shift,
     Count,
 }

@@ -32,8 +32,20 @@ internal sealed class InterfaceSystem(Engine engine)
     private TextInput? _focused;
     private Slider? _keySlider;
     private readonly List<(SceneObject holder, SceneObject area)> _holders = new();
+    private int _keyEntry = -1;
 
     public Engine Engine { get; } = engine;
+
+    /// <summary>The keyboard and gamepad focus (see <see cref="KeyNavigator"/>).</summary>
+    public KeyNavigator Navigator => _navigator ??= new KeyNavigator(this);
+
+    private KeyNavigator? _navigator;
+
+    /// <summary>The laid-out objects of the last layout, in drawing order.</summary>
+    internal List<UiNode> NodeList => _nodes;
+
+    /// <summary>The slider last pressed with the pointer, which the arrow keys move.</summary>
+    internal Slider? KeySlider => _keySlider;
 
     /// <summary>Live canvases, in the order they became live.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -55,6 +67,7 @@ internal sealed class InterfaceSystem(Engine engine)
             _openDropdown = value;
             _pressedEntry = -1;
             _hoveredEntry = -1;
+            _keyEntry = value is not null && Navigator.ringShown ? value.value : -1;
         }
     }
 
@@ -108,6 +121,8 @@ internal sealed class InterfaceSystem(Engine engine)
         {
             _keySlider = null;
         }
+
+        _navigator?.Forget(s);
     }
 
     // ---- Holding the input ----
@@ -153,7 +168,7 @@ internal sealed class InterfaceSystem(Engine engine)
         }
     }
 
-    private static bool IsUnder(SceneObject obj, SceneObject panel)
+    internal static bool IsUnder(SceneObject obj, SceneObject panel)
     {
         for (Transform? t = obj.transform; t is not null; t = t.parent)
         {
@@ -257,6 +272,7 @@ internal sealed class InterfaceSystem(Engine engine)
         Label? label = null;
         Selectable? control = null;
         CanvasGroup? group = null;
+        SizeClamp? clamp = null;
         List<Component> comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -290,6 +306,9 @@ internal sealed class InterfaceSystem(Engine engine)
                 case CanvasGroup g when g.enabled:
                     group ??= g;
                     break;
+                case SizeClamp sc when sc.enabled:
+                    clamp ??= sc;
+                    break;
             }
         }
 
@@ -303,6 +322,14 @@ internal sealed class InterfaceSystem(Engine engine)
         Vector2 anim = rect?.AnimationScale ?? Vector2.One;
         float sx = ls.X * anim.X;
         float sy = ls.Y * anim.Y;
+        if (clamp is not null)
+        {
+            float k = clamp.FactorFor(layoutRect.width, layoutRect.height, Engine.ScreenState.width, screenH);
+            clamp.factor = k;
+            sx *= k;
+            sy *= k;
+        }
+
         UiAffine local = sx == 1f && sy == 1f ? UiAffine.Identity : UiAffine.ScaleAround(pivotPoint, sx, sy);
         if (control is not null && control.pressOffset != 0f && _pressed == control && _hovered == control && control.IsInteractable())
         {
@@ -465,6 +492,11 @@ internal sealed class InterfaceSystem(Engine engine)
                 took = true;
                 _pressed = under is not null && under.IsInteractable() ? under : null;
                 _pressed?.OnPress();
+                if (_pressed is not null)
+                {
+                    Navigator.Pressed(_pressed);
+                }
+
                 Focus(_pressed as TextInput);
                 _keySlider = _pressed as Slider;
             }
@@ -571,6 +603,17 @@ internal sealed class InterfaceSystem(Engine engine)
 
     private void HandleKeys(InputState input, SceneObject? holder)
     {
+        if (_openDropdown is not null && HandleListKeys(input))
+        {
+            return;
+        }
+
+        if (Navigator.Handle(input, holder))
+        {
+            _keySlider = null;
+            return;
+        }
+
         if (_focused is not null)
         {
             if (!_focused.IsInteractable())
@@ -582,7 +625,9 @@ internal sealed class InterfaceSystem(Engine engine)
             _focused.HandleKeys(input);
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
             {
+                // Esc ends the edit only: the panel around the field stays open.
                 Focus(null);
+                input.TakeBack();
             }
 
             return;
@@ -593,7 +638,7 @@ internal sealed class InterfaceSystem(Engine engine)
             _keySlider.HandleKeys(input);
         }
 
-        if (input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Enter) && !Navigator.onWorld)
         {
             Button? b = TopDefaultButton();
             if (b is not null && (holder is null || IsUnder(b.sceneObject, holder)))
@@ -601,6 +646,54 @@ internal sealed class InterfaceSystem(Engine engine)
                 Click(b);
             }
         }
+    }
+
+    /// <summary>An open list's keys: up and down choose an entry, Enter, Space or the gamepad's A take it, Esc or B close it.</summary>
+    private bool HandleListKeys(InputState input)
+    {
+        Dropdown list = _openDropdown!;
+        int count = list.options.Count;
+        int by = (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown) ? 1 : 0)
+            - (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp) ? 1 : 0);
+        if (by != 0 && count > 0)
+        {
+            int from = _keyEntry >= 0 ? _keyEntry : list.value;
+            _keyEntry = Math.Clamp(from + by, 0, count - 1);
+            return true;
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.A))
+        {
+            int chosen = _keyEntry;
+            OpenDropdown = null;
+            if (chosen >= 0 && chosen < count)
+            {
+                list.value = chosen;
+            }
+
+            return true;
+        }
+
+        if (input.backPressed)
+        {
+            OpenDropdown = null;
+            input.TakeBack();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Presses a control from the keyboard: a field starts editing, a list opens, anything else is clicked.</summary>
+    internal void Activate(Selectable s)
+    {
+        if (s is TextInput field)
+        {
+            Focus(field);
+            return;
+        }
+
+        Click(s);
     }
 
     /// <summary>The default button of the top-most showing panel: the last drawn usable one.</summary>
@@ -678,10 +771,32 @@ internal sealed class InterfaceSystem(Engine engine)
             painter.PopScissor();
         }
 
+        PaintFocusRing(painter);
         if (_openDropdown is not null && _openDropdownNode >= 0)
         {
             UiNode n = _nodes[_openDropdownNode];
-            _openDropdown.PaintList(painter, n.rect, n.scale, Engine.ScreenState.height, _hoveredEntry);
+            _openDropdown.PaintList(painter, n.rect, n.scale, Engine.ScreenState.height, _hoveredEntry >= 0 || _keyEntry < 0 ? _hoveredEntry : _keyEntry);
+        }
+    }
+
+    /// <summary>The ring around the focused control, over everything but an open list, once keys are in use.</summary>
+    private void PaintFocusRing(IPainter painter)
+    {
+        Selectable? focused = _navigator?.current;
+        if (focused is null || !_navigator!.ringShown)
+        {
+            return;
+        }
+
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+        {
+            UiNode n = _nodes[i];
+            if (n.control == focused)
+            {
+                FocusRing ring = Assets.TryGet(FocusRing.AssetName, out FocusRing? own) ? own! : FocusRing.Default;
+                ring.Paint(painter, n.rect, n.scale, n.alpha, focused.targetGraphic ?? n.image);
+                return;
+            }
         }
     }
 }

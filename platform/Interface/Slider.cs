@@ -64,6 +64,9 @@ public sealed class Slider : Selectable
         }
     }
 
+    /// <summary>Moves the value by whole steps (negative lowers it), as the arrow keys do.</summary>
+    internal void StepBy(int steps) => Set(_value + (steps * step), true);
+
     internal override void PaintOverlay(IPainter painter, Rect rect, float scale, float alpha)
     {
         float h = Math.Min(rect.height, rect.width / 4f);

@@ -19,17 +19,41 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("10 down 1 2\n12 tap 1 2\n", "moves.txt:2: expected down, move or up, not 'tap'")]
+    [InlineData("10 down 1 2\n12 tap 1 2\n", "moves.txt:2: expected down, move, up, key, pad or stick, not 'tap'")]
     [InlineData("# aim\n\n0 down 1 2\n", "moves.txt:3: frame must be a whole number from 1, not '0'")]
     [InlineData("x down 1 2", "moves.txt:1: frame must be a whole number from 1, not 'x'")]
-    [InlineData("3 up 1", "moves.txt:1: expected 'FRAME down|move|up X Y', got '3 up 1'")]
-    [InlineData("3 up 1 2 3", "moves.txt:1: expected 'FRAME down|move|up X Y', got '3 up 1 2 3'")]
+    [InlineData("3 up 1", "moves.txt:1: expected 'FRAME down|move|up|stick X Y' or 'FRAME key|pad NAME down|up', got '3 up 1'")]
+    [InlineData("3 up 1 2 3", "moves.txt:1: expected 'FRAME down|move|up|stick X Y' or 'FRAME key|pad NAME down|up', got '3 up 1 2 3'")]
+    [InlineData("3 key Space pressed", "moves.txt:1: expected down or up, not 'pressed'")]
+    [InlineData("3 key space down", "moves.txt:1: no key is named 'space'")]
+    [InlineData("3 key 7 down", "moves.txt:1: no key is named '7'")]
+    [InlineData("3 key Count up", "moves.txt:1: no key is named 'Count'")]
+    [InlineData("3 pad Start1 down", "moves.txt:1: no gamepad button is named 'Start1'")]
+    [InlineData("3 stick 0 1.5", "moves.txt:1: a stick leans from -1 to 1, not '0 1.5'")]
     [InlineData("4 move 1,5 2", "moves.txt:1: X and Y must be numbers, not '1,5 2'")]
     [InlineData("4 move 1 NaN", "moves.txt:1: X and Y must be numbers, not '1 NaN'")]
     public void A_malformed_script_line_is_named_by_file_and_line(string text, string message)
     {
         var ex = Assert.Throws<HostOptionsException>(() => ScriptedInput.Parse(text, "moves.txt"));
         Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void Scripted_keys_gamepad_buttons_and_the_stick_reach_the_input_in_their_frames()
+    {
+        ScriptedInput script = ScriptedInput.Parse("2 key Down down\n2 pad A down\n3 stick -0.5 1\n4 key Down up\n4 pad A up\n5 stick 0 0\n", "keys.txt");
+        var input = new InputState();
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            script.Apply(frame, input);
+            seen.Add(frame + ":" + (input.GetKeyDown(Key.Down) ? "Down" : input.GetKey(Key.Down) ? "held" : input.GetKeyUp(Key.Down) ? "up" : "-")
+                + "," + (input.GetGamepadButtonDown(GamepadButton.A) ? "A" : input.GetGamepadButtonUp(GamepadButton.A) ? "a" : "-")
+                + "," + input.leftStick.X.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + input.leftStick.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            input.EndFrame();
+        }
+
+        Assert.Equal(["1:-,-,0/0", "2:Down,A,0/0", "3:held,-,-0.5/1", "4:up,a,-0.5/1", "5:-,-,0/0"], seen);
     }
 
     [Fact]
@@ -45,7 +69,7 @@ public sealed class HeadlessHostTests : IDisposable
         errors.GetStringBuilder().Clear();
         string path = Script("5 down 0 0\n6 press 0 0\n");
         Assert.Equal(2, GameHost.Run(["--headless", "--input", path, "--frames", "10"], setup, TextWriter.Null, errors));
-        Assert.Equal("quimble: " + path + ":2: expected down, move or up, not 'press'" + Environment.NewLine, errors.ToString());
+        Assert.Equal("quimble: " + path + ":2: expected down, move, up, key, pad or stick, not 'press'" + Environment.NewLine, errors.ToString());
         Assert.False(started);
     }
 

@@ -38,6 +38,16 @@ public sealed class KeysAndFocusTests : IDisposable
         _w.Press(Key.Escape);
         Assert.False(PauseMenu.GameIsPaused);
         Assert.Equal(1f, Time.timeScale);
+
+        // The gamepad's Start does the same.
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.Start, true));
+        _w.Frames(1);
+        Assert.True(PauseMenu.GameIsPaused);
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.Start, false));
+        _w.Frames(1);
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.Start, true));
+        _w.Frames(1);
+        Assert.False(PauseMenu.GameIsPaused);
     }
 
     [Theory]
@@ -72,6 +82,48 @@ public sealed class KeysAndFocusTests : IDisposable
         _w.Frames(1);
         Assert.False(PauseMenu.GameIsPaused);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void In_the_shipped_level_the_keys_aim_until_tab_reaches_the_pause_button_whose_menu_takes_the_focus()
+    {
+        MenuContent.RegisterAssets();
+        _w.Engine.SceneSource = MenuContent.Shipped();
+        Nivel.level = SceneIndex.firstLevel;
+        Quimble.Platform.Scenes.Enter(SceneIndex.Of("play.json"));
+        _w.FramesUntil(() => Quimble.Platform.Scenes.IsLoaded(SceneIndex.firstLevel) && BallManager.instance?.ball is not null);
+        _w.FramesUntil(() => Time.timeScale == 1f);
+        _w.Frames(30);
+        Ball ball = BallManager.instance!.ball!;
+        Assert.True(KeyFocus.onWorld);
+
+        _w.Press(Key.Tab);
+        Assert.Equal("PauseButton", KeyFocus.current?.sceneObject.name);
+        _w.Press(Key.Down);
+        Assert.False(ball.isPressed);
+        _w.Press(Key.Enter);
+        Assert.True(PauseMenu.GameIsPaused);
+        Assert.Equal("ResumeButton", KeyFocus.current?.sceneObject.name);
+
+        // Resumed with the gamepad's B, the focus is back on the level and the stick pulls the ball.
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.B, true));
+        _w.Frames(1);
+        _w.Backend.Next(i => i.SetGamepadButton(GamepadButton.B, false));
+        _w.Frames(1);
+        Assert.False(PauseMenu.GameIsPaused);
+        Assert.True(KeyFocus.onWorld);
+        _w.Backend.Next(i => i.leftStick = new System.Numerics.Vector2(0f, -1f));
+        _w.Frames(20);
+        Assert.True(ball.isPressed);
+        Assert.True(ball.endPoint.Y < ball.startPoint.Y - 0.5f);
+        _w.Backend.Next(i =>
+        {
+            i.leftStick = System.Numerics.Vector2.Zero;
+            i.SetGamepadButton(GamepadButton.A, true);
+        });
+        _w.Frames(2);
+        Assert.False(ball.isPressed);
+        Assert.True(ball.rb!.velocity.Y > 1f, "the ball was not launched upward");
     }
 
     [Fact]

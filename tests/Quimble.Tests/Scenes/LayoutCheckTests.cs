@@ -39,18 +39,60 @@ public sealed class LayoutCheckTests : IDisposable
         Screen.SetSafeArea(null);
         EnterShipped(scene);
         var faults = new List<string>();
-        Check(scene, null, faults);
+        SceneAndEveryPanel(scene, panel => Check(scene, panel, faults));
+        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
+    }
 
-        // Every panel, opened on its own over the scene.
+    [Theory]
+    [InlineData(1280, 720, "menu.json")]
+    [InlineData(1280, 720, "level_menu.json")]
+    [InlineData(1280, 720, "level_select_1.json")]
+    [InlineData(1280, 720, "play.json")]
+    [InlineData(432, 960, "menu.json")]
+    [InlineData(432, 960, "play.json")]
+    public void Tab_reaches_every_control_of_every_scene_and_panel(int width, int height, string scene)
+    {
+        Screen.SetSize(width, height);
+        Screen.SetSafeArea(null);
+        EnterShipped(scene);
+        var faults = new List<string>();
+        SceneAndEveryPanel(scene, panel => TabRound(scene, panel, faults));
+        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Runs <paramref name="check"/> on the scene (null), then on every panel opened on its own over it.</summary>
+    private void SceneAndEveryPanel(string scene, Action<SceneObject?> check)
+    {
+        check(null);
         foreach (SceneObject panel in Panels(scene))
         {
             List<SceneObject> opened = Open(panel);
             _w.Frames(40);
-            Check(scene, panel, faults);
+            check(panel);
             Close(opened);
         }
+    }
 
-        Assert.True(faults.Count == 0, width + "x" + height + ":\n" + string.Join("\n", faults.Distinct()));
+    /// <summary>Tab goes round once and more: every control the player can use now must have had the focus.</summary>
+    private void TabRound(string scene, SceneObject? panel, List<string> faults)
+    {
+        List<Selectable> reachable = Reachable(panel).Select(r => r.control).ToList();
+        var visited = new HashSet<Selectable>();
+        // Opened here without holding the input, a panel shares the round with the scene's own controls.
+        int all = _w.Engine.Interface.Controls.Count + 3;
+        for (int i = 0; i < all && !reachable.All(visited.Contains); i++)
+        {
+            _w.Press(Key.Tab);
+            if (KeyFocus.current is Selectable s)
+            {
+                visited.Add(s);
+            }
+        }
+
+        foreach (Selectable s in reachable.Where(s => !visited.Contains(s)))
+        {
+            faults.Add(scene + (panel is null ? string.Empty : " with " + PathOf(panel)) + ": Tab never reaches " + PathOf(s.sceneObject));
+        }
     }
 
     [Theory]
@@ -199,14 +241,9 @@ public sealed class LayoutCheckTests : IDisposable
         return false;
     }
 
-    /// <summary>
-    /// The controls the player can reach now (those of the open panel when one is open) must lie inside the
-    /// window, and no two may overlap.
-    /// </summary>
-    private void Check(string scene, SceneObject? panel, List<string> faults)
+    /// <summary>The controls the player can use now (those of the open panel when one is open), with their rectangles.</summary>
+    private List<(Selectable control, Rect rect)> Reachable(SceneObject? panel)
     {
-        string where = scene + (panel is null ? string.Empty : " with " + PathOf(panel));
-        var window = new Rect(0f, 0f, Screen.width, Screen.height);
         List<(Selectable control, Rect rect)> reachable = [];
         foreach (Selectable s in _w.Engine.Interface.Controls)
         {
@@ -223,6 +260,19 @@ public sealed class LayoutCheckTests : IDisposable
 
             reachable.Add((s, r.visibleRect));
         }
+
+        return reachable;
+    }
+
+    /// <summary>
+    /// The controls the player can reach now (those of the open panel when one is open) must lie inside the
+    /// window, and no two may overlap.
+    /// </summary>
+    private void Check(string scene, SceneObject? panel, List<string> faults)
+    {
+        string where = scene + (panel is null ? string.Empty : " with " + PathOf(panel));
+        var window = new Rect(0f, 0f, Screen.width, Screen.height);
+        List<(Selectable control, Rect rect)> reachable = Reachable(panel);
 
         foreach ((Selectable s, Rect r) in reachable)
         {

@@ -111,6 +111,68 @@ public sealed class MenuWindowTests
         Assert.True(Count(image, 0, 0, 540, 30, IsDimmed) > 12000, "the level behind is not dimmed");
     }
 
+    [Fact]
+    public void Keys_show_a_gold_ring_round_the_focused_button_that_enter_presses()
+    {
+        WindowDisplay.Require();
+        Rect ringed = default;
+        string? focused = null;
+        Image image = Shoot("focus-ring.png", world =>
+        {
+            // The first arrow only shows the ring, on the menu's main button; a second moves it down.
+            Tap(world, Key.Down);
+            Tap(world, Key.Down);
+            Assert.True(KeyFocus.ringShown);
+            focused = KeyFocus.current?.sceneObject.name;
+            ringed = KeyFocus.current!.GetComponent<UiRect>()!.visibleRect;
+            world.Frames(10, Frame);
+        });
+
+        Assert.NotNull(focused);
+        int x = (int)ringed.x;
+        int y = (int)ringed.y;
+        int w = (int)ringed.width;
+        int h = (int)ringed.height;
+        Assert.True(Count(image, x - 14, y - 14, w + 28, 12, IsGold) > w / 2, "no ring above " + focused + " at " + ringed);
+        Assert.True(Count(image, x - 14, y + h + 2, w + 28, 12, IsGold) > w / 2, "no ring below " + focused);
+        Assert.True(Count(image, x - 14, y - 14, w + 28, 12, IsDark) > w / 4, "the ring has no dark edge");
+    }
+
+    [Fact]
+    public void Tab_and_enter_open_the_pause_menu_of_a_level_with_the_ring_on_resume()
+    {
+        WindowDisplay.Require();
+        Rect ringed = default;
+        Image image = Shoot("pause-by-keys.png", world =>
+        {
+            MenuManager.instance!.ChangeMenusLevels(0);
+            world.Frames(30, Frame);
+            NivelManager.instance!.ChangeLevel(2);
+            world.Frames(90, Frame);
+            Assert.True(KeyFocus.onWorld);
+            Tap(world, Key.Tab);
+            Assert.Equal("PauseButton", KeyFocus.current?.sceneObject.name);
+            Tap(world, Key.Enter);
+            world.Frames(20, Frame);
+            Assert.True(PauseMenu.GameIsPaused);
+            Assert.Equal("ResumeButton", KeyFocus.current?.sceneObject.name);
+            ringed = KeyFocus.current!.GetComponent<UiRect>()!.visibleRect;
+        });
+
+        int x = (int)ringed.x;
+        int w = (int)ringed.width;
+        Assert.True(Count(image, x - 14, (int)ringed.y - 14, w + 28, 12, IsGold) > w / 2, "no ring above the resume button at " + ringed);
+        Assert.True(Count(image, x - 14, (int)ringed.yMax + 2, w + 28, 12, IsGold) > w / 2, "no ring below the resume button");
+    }
+
+    /// <summary>A key pressed between two frames of the window (the window's own reading of the keys keeps the press).</summary>
+    private static void Tap(MenuWorld world, Key key)
+    {
+        world.Engine.Input.SetKey(key, true);
+        world.Frames(1, Frame);
+        world.Frames(5, Frame);
+    }
+
     private static bool IsGold(Color c) => c.r > 0.9f && c.g > 0.65f && c.g < 0.9f && c.b < 0.35f;
 
     private static bool IsCard(Color c) => c.r > 0.95f && c.g > 0.94f && c.b > 0.9f;

@@ -121,6 +121,66 @@ public sealed class WindowSizesWindowTests
         Assert.True(Count(image, 100, 400, 340, 400, IsAccent) > 3000, "the panel's buttons are missing");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(432, 960)]
+    public void The_menu_the_level_grid_and_the_score_panel_keep_a_sensible_size(int width, int height)
+    {
+        string size = width + "x" + height;
+        Rect play = default;
+        Image menu = Shoot("menu_" + size + ".png", width, height, w =>
+        {
+            Enter(w, "menu.json");
+            play = Bounds(w, "PlayButton");
+        });
+        Rect grid = default;
+        Shoot("level_select_" + size + ".png", width, height, w =>
+        {
+            Enter(w, "level_select_1.json");
+            grid = Bounds(w, "Entry");
+        });
+        Rect card = default;
+        Image panel = Shoot("score_panel_" + size + ".png", width, height, w =>
+        {
+            EnterLevel(w);
+            GameManager.instance!.CompleteLevel();
+            w.FramesUntil(() => SceneObject.Find("ScoreCanvas/PanelScore") is not null, seconds: Frame);
+            w.Frames(90, Frame);
+            card = SceneObject.Find("ScoreCanvas/PanelScore/Card")!.GetComponent<UiRect>()!.visibleRect;
+        });
+
+        var window = new Rect(0f, 0f, width, height);
+        Assert.True(Inside(play, window) && play.width > 0f, size + ": the play button at " + play + " is not inside the window");
+        Assert.True(Count(menu, (int)play.x, (int)play.y, (int)play.width, (int)play.height, IsAccent) > play.width * play.height / 3f, size + ": the play button is not drawn where it is laid out");
+        Assert.True(Inside(grid, window) && grid.width <= (0.92f * width) + 1f && grid.height <= (0.72f * height) + 1f, size + ": the level grid at " + grid + " is not within its shares");
+        Assert.True(Inside(card, window) && card.width <= (0.92f * width) + 1f && card.height <= (0.9f * height) + 1f && card.height >= (0.4f * height) - 1f, size + ": the score card at " + card + " is not within its shares");
+        Assert.True(Count(panel, (int)card.x, (int)card.y, (int)card.width, (int)card.height, IsAccent) > card.width * card.height / 20f, size + ": the score card's buttons are missing");
+    }
+
+    private static bool Inside(Rect r, Rect window) => r.x >= window.x - 1f && r.y >= window.y - 1f && r.xMax <= window.xMax + 1f && r.yMax <= window.yMax + 1f;
+
+    /// <summary>The rectangle round every button under objects named <paramref name="name"/>.</summary>
+    private static Rect Bounds(MenuWorld w, string name)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (Selectable s in w.Engine.Interface.Controls)
+        {
+            Rect r = s.GetComponent<UiRect>()?.visibleRect ?? default;
+            if (r.width <= 0f || !s.sceneObject.name.StartsWith(name, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            x0 = Math.Min(x0, r.x);
+            y0 = Math.Min(y0, r.y);
+            x1 = Math.Max(x1, r.xMax);
+            y1 = Math.Max(y1, r.yMax);
+        }
+
+        return x0 == float.MaxValue ? default : new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     private static bool IsGround(Color c) => c.g > c.r && c.g > c.b && c.g > 0.45f && c.b < 0.45f;
 
     private static bool IsAccent(Color c) => c.r < 0.2f && c.g > 0.55f && c.g < 0.75f && c.b > 0.5f && c.b < 0.7f;

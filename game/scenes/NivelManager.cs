@@ -3,6 +3,7 @@ using System.Collections;
 using Quimble.Platform;
 using Quimble.Game.Economy;
 using Quimble.Game.SceneFlow.Fading;
+using Quimble.Game.SceneFlow.Translation;
 using Quimble.Game.Core.State;
 
 namespace Quimble.Game.SceneFlow;
@@ -13,6 +14,11 @@ public class NivelManager : Behaviour
     public const string NoLifesNoBalls = "Ya no te quedan vidas ni pelotas para lanzar";
     public const string NoLifes = "Ya no te quedan vidas ";
     public const string NoBalls = "Ya no te quedan pelotas para lanzar";
+
+    /// <summary>The translation keys of the three messages; the texts above are shown where a table lacks them.</summary>
+    public const string NoLifesNoBallsKey = "NOLIFESNOBALLS";
+    public const string NoLifesKey = "NOLIFES";
+    public const string NoBallsKey = "NOBALLS";
 
     /// <summary>Build index of the play scene.</summary>
     public static int PlayScene => SceneIndex.play;
@@ -43,9 +49,15 @@ public class NivelManager : Behaviour
             return;
         }
 
-        string message = !Coins.HasLifes() && !Coins.HasBalls() ? NoLifesNoBalls : !Coins.HasLifes() ? NoLifes : NoBalls;
+        string message = !Coins.HasLifes() && !Coins.HasBalls() ? Shown(NoLifesNoBallsKey, NoLifesNoBalls)
+            : !Coins.HasLifes() ? Shown(NoLifesKey, NoLifes)
+            : Shown(NoBallsKey, NoBalls);
         Toast.Instance?.Show(message, 1.2f);
     }
+
+    /// <summary>The player's language's text for <paramref name="key"/>, or <paramref name="text"/> when no table holds it.</summary>
+    private static string Shown(string key, string text)
+        => GameMultiLang.Fields is { } fields && fields.TryGetValue(key, out string? translated) && translated.Length > 0 ? translated : text;
 
     /// <summary>Back to the menu scene, with game time running again (undoing any pause or open panel).</summary>
     public void GoToMenu()

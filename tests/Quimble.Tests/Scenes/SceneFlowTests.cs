@@ -63,6 +63,25 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(balls, Coins.balls);
     }
 
+    [Theory]
+    [InlineData("en", 4, 0, "No lives left")]
+    [InlineData("en", 0, 0, "No lives and no balls left to throw")]
+    [InlineData("es", 0, 3, "Ya no te quedan pelotas para lanzar")]
+    [InlineData("es", 4, 0, "Ya no te quedan vidas")]
+    public void The_empty_wallet_message_is_in_the_players_language(string language, int balls, int lifes, string message)
+    {
+        Build();
+        GameMultiLang.Fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        TranslationFile.Parse(File.ReadAllText(Path.Combine(Quimble.Tests.Core.PlayContent.ContentRoot, "Languages", language + ".txt")), GameMultiLang.Fields);
+        MenuWorld.Wallet(balls, lifes);
+        _w.Start(43);
+
+        NivelManager.instance!.ChangeLevel(5);
+        _w.Frames(1);
+
+        Assert.Equal(message, Toast.Instance!.toastText!.text);
+    }
+
     [Fact]
     public void The_minus_one_flashes_for_a_tenth_of_a_second()
     {

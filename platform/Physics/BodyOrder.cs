@@ -1,9 +1,8 @@
 namespace Quimble.Platform;
 
 /// <summary>Bodies in the order they became live in their world (the order of its list of bodies).</summary>
-internal sealed class BodyOrder : IComparer<RigidBody>
+internal static class BodyOrder
 {
-    public static readonly BodyOrder Instance = new();
-
-    public int Compare(RigidBody? a, RigidBody? b) => a!.Serial.CompareTo(b!.Serial);
+    /// <summary>Made once: sorting a list with a comparer object makes a new delegate at every call.</summary>
+    public static readonly Comparison<RigidBody> Compare = static (a, b) => a.Serial.CompareTo(b.Serial);
 }

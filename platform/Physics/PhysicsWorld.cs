@@ -411,8 +411,8 @@ internal sealed partial class PhysicsWorld
         }
 
         _movedByCode.Clear();
-        _bodyScratch.Sort(BodyOrder.Instance);
-        _colliderScratch.Sort(ColliderOrder.Instance);
+        _bodyScratch.Sort(BodyOrder.Compare);
+        _colliderScratch.Sort(ColliderOrder.Compare);
     }
 
     /// <summary>
@@ -445,7 +445,7 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        _asked.Sort(BodyOrder.Instance);
+        _asked.Sort(BodyOrder.Compare);
         for (int i = 0; i < _asked.Count; i++)
         {
             RigidBody rb = _asked[i];

@@ -301,12 +301,12 @@ def switch_toggle_row(name, key, y, call):
 def desktop_rows():
     rows = "SettingsCard/Card/Panels/SettingsPanel/"
     return [
-        slider_row("MusicVolume", "MUSICVOLUME", -680, "SetMusicVolume"),
-        slider_row("EffectsVolume", "EFFECTSVOLUME", -790, "SetEffectsVolume"),
-        switch_toggle_row("FullScreen", "FULLSCREEN", -900, "SetFullScreen"),
-        switch_toggle_row("FrameRate", "FRAMERATE", -1010, "SetFrameRateReadout"),
-        switch_toggle_row("NetworkClock", "NETWORKCLOCK", -1120, "SetNetworkClock"),
-        text_button("ResetProgress", "RESETPROGRESS", [bind(rows + "ResetProgress", "Ask")], rect((0.5, 1), None, (0, -1230), (560, 100), (0.5, 1)),
+        slider_row("MusicVolume", "MUSICVOLUME", -580, "SetMusicVolume"),
+        slider_row("EffectsVolume", "EFFECTSVOLUME", -690, "SetEffectsVolume"),
+        switch_toggle_row("FullScreen", "FULLSCREEN", -800, "SetFullScreen"),
+        switch_toggle_row("FrameRate", "FRAMERATE", -910, "SetFrameRateReadout"),
+        switch_toggle_row("NetworkClock", "NETWORKCLOCK", -1020, "SetNetworkClock"),
+        text_button("ResetProgress", "RESETPROGRESS", [bind(rows + "ResetProgress", "Ask")], rect((0.5, 1), None, (0, -1130), (560, 100), (0.5, 1)),
                     color=ERROR, size=44, extra=[{"type": "ResetProgressPanel", "confirmation": {"ref": "SettingsCard/ResetConfirmation"}}]),
     ]
 
@@ -354,15 +354,15 @@ def settings_card():
                     [node("Label", [stretch()] + label(size=44, color=ACCENT_DARK, bold=True, key=key))])
     settings_panel = node("SettingsPanel", [stretch(), card_page(), desktop_settings()], [
         switch_row("Music", "MUSIC", -40, "DisableMusic", "ChangeMusicStatus"),
-        switch_row("Sound", "SOUND", -200, "DisableSound", "ChangeSoundStatus"),
-        node("Notifications", [rect((0.5, 1), None, (0, -360), (780, 130), (0.5, 1))], [
+        switch_row("Sound", "SOUND", -170, "DisableSound", "ChangeSoundStatus"),
+        node("Notifications", [rect((0.5, 1), None, (0, -300), (780, 130), (0.5, 1))], [
             node("Label", [rect((0, 0), (0.5, 1), (0, 0), (0, 0))] + label(size=52, bold=True, align="Left", key="NOTIFICATIONS")),
             node("Switch", [rect((1, 0.5), None, (0, 0), (380, 100), (1, 0.5)), image("Capsule", ACCENT_DARK),
                             {"type": "DisableNotification", "text": {"ref": "SettingsCard/Card/Panels/SettingsPanel/Notifications/Switch/Label"}},
                             button([bind("SettingsCard/Card/Panels/SettingsPanel/Notifications/Switch", "changeButton"), bind("SettingManager", "ChangeNotificationStatus")])],
                  [node("Label", [stretch()] + label("", 40, WHITE, True))]),
         ]),
-        node("Language", [rect((0.5, 1), None, (0, -520), (780, 130), (0.5, 1))], [
+        node("Language", [rect((0.5, 1), None, (0, -430), (780, 130), (0.5, 1))], [
             node("Label", [rect((0, 0), (0.45, 1), (0, 0), (0, 0))] + label(size=52, bold=True, align="Left", key="LANGUAGE")),
             node("Choice", [rect((1, 0.5), None, (0, 0), (400, 110), (1, 0.5)), image("RoundedRectangle", WHITE, outlineWidth=3, outlineColor=CARD_OUT),
                             {"type": "Dropdown", "options": ["English", "Español"], "fontSize": 46, "captionText": {"ref": "SettingsCard/Card/Panels/SettingsPanel/Language/Choice/Caption"}},
@@ -403,7 +403,7 @@ def settings_card():
 def account_button():
     """Settings panel row that opens the account card (leaderboard name, linking another computer)."""
     return text_button("AccountButton", "ACCOUNT", [bind("AccountCard", "SetActive", True)],
-                       rect((0.5, 1), None, (0, -1350), (600, 110), (0.5, 1)), color=BLUE, size=46)
+                       rect((0.5, 1), None, (0, -1240), (600, 100), (0.5, 1)), color=BLUE, size=46)
 
 def account_card():
     """The account card: leaderboard name, "Link another computer" (shows a code) and "Enter a code"."""

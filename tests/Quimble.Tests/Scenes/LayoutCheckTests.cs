@@ -245,9 +245,11 @@ public sealed class LayoutCheckTests : IDisposable
     private List<(Selectable control, Rect rect)> Reachable(SceneObject? panel)
     {
         List<(Selectable control, Rect rect)> reachable = [];
+        // A page of a card holds the input through the whole card: the card's own controls are in reach with it.
+        SceneObject? area = panel?.GetComponent<Shop>()?.holdArea ?? panel;
         foreach (Selectable s in _w.Engine.Interface.Controls)
         {
-            if (!s.isActiveAndEnabled || !s.IsInteractable() || (panel is not null && !Under(s.sceneObject, panel)))
+            if (!s.isActiveAndEnabled || !s.IsInteractable() || (area is not null && !Under(s.sceneObject, area)))
             {
                 continue;
             }

@@ -522,7 +522,7 @@ def entry(level_number):
         node("Right", [rect((0.5, 0.5), None, (66, 0), (60, 60)), {"type": "UiImage", "color": WHITE, "raycastTarget": False, "preserveAspect": True, "enabled": False}]),
     ])
     return {"name": p, "components": [
-        rect((0.5, 0.5), None, (0, 0), (230, 262)), image("RoundedRectangle", ACCENT, shadow=True, cornerRadius=30),
+        rect((0.5, 0.5), None, (0, 0), (230, 240)), image("RoundedRectangle", ACCENT, shadow=True, cornerRadius=30),
         button([bind("NivelManager", "ChangeLevel", build)]),
         {"type": "LevelManager", "level": build, "padlockName": "Padlock" + n, "textScore": {"ref": p + "/Score" + n},
          "starManager": {"ref": p + "/Stars" + n}, "isMenuLevels": False},
@@ -550,7 +550,7 @@ def page_scene(p):
         node("Safe", [stretch(), safe_panel()], [
             text_button("BackButton", "BACK", [bind("MenuManager", "ChangeMainMenu")], rect((0, 1), None, (40, top - 60), (260, 120), (0, 1)), color=CARD, text_color=ACCENT_DARK, size=46),
             node("Title", [rect((0.5, 1), None, (120, top - 60), (640, 120), (0.5, 1))] + label(size=70, bold=True, key="LEVELS_1_20" if p == 0 else "LEVELS_21_40")),
-            wallet_row((0, top - 210)),
+            wallet_row((0, top - 190)),
             node("Grid", [rect((0.5, 0.5), None, (0, -110), (1000, 1310)), GRID_CLAMP], grid_children),
             text_button("OtherPage", "NEXTPAGE" if p == 0 else "PREVIOUSPAGE", [bind("MenuManager", "ChangeMenusLevels", other)],
                         rect((0.5, 0), None, (0, 60), (560, 130), (0.5, 0)), color=CARD, text_color=ACCENT_DARK, size=48),

@@ -18,6 +18,11 @@ internal static class Program
             return BareWindow.Run();
         }
 
+        if (args.Length == 1 && args[0] == BareWindow.GameFlagsFlag)
+        {
+            return BareWindow.Run(gameFlags: true);
+        }
+
         if (args.Length == 2 && args[0] == BusyDisk.Flag)
         {
             return BusyDisk.Run(args[1]);

@@ -12,6 +12,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly HostOptions _options;
     private readonly RaylibBackend _backend;
+    private readonly Task<ContentSceneSource?>? _firstScene;
 
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
     public DesktopHost(HostOptions options, IAudioDevice? audioDevice = null)
@@ -24,11 +25,13 @@ public sealed class DesktopHost : IDisposable
     /// with the icon given or drawn by <paramref name="drawIcon"/> (on a worker while the window opens).
     /// </summary>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null, Func<Image?>? drawIcon = null)
+    /// <param name="content">The game whose first scene is read on a worker while the window opens; the same setup is then given to <see cref="Run"/>.</param>
+    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null, Func<Image?>? drawIcon = null, HostSetup? content = null)
     {
         _options = options;
         EngineServices on = services ?? EngineServices.Current;
         on.Enter();
+        _firstScene = content is not null ? HostStart.ReadFirstScene(options, content) : null;
         if (options.windowSize is (int w, int h))
         {
             // A size asked for on the command line is opened as asked, windowed.
@@ -68,7 +71,7 @@ public sealed class DesktopHost : IDisposable
     /// <exception cref="HostOptionsException">--scene names a scene that is not in the build list.</exception>
     public int Run(HostSetup setup)
     {
-        HostStart.Begin(engine, _options, setup);
+        HostStart.Begin(engine, _options, setup, _firstScene);
         int? limit = _options.frames;
         string? shot = _options.screenshot;
         var clock = Stopwatch.StartNew();

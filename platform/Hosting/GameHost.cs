@@ -98,7 +98,7 @@ public static class GameHost
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, setup.services, setup.window, drawIcon: setup.windowIcon);
+            host = new DesktopHost(options, setup.services, setup.window, drawIcon: setup.windowIcon, content: setup);
         }
         catch (InvalidOperationException ex)
         {

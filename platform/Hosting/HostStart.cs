@@ -3,13 +3,45 @@ namespace Quimble.Platform;
 /// <summary>Start-up steps both hosts share.</summary>
 internal static class HostStart
 {
-    /// <summary>Sets the scene source, runs the game's start-up and enters the first scene.</summary>
+    /// <summary>
+    /// Starts reading the content's build list and parsing the first scene and its templates on a worker (the
+    /// window opens meanwhile); nothing is created in the engine and nothing is logged there. Null without content.
+    /// The task gives null when the scene could not be read cleanly this early.
+    /// </summary>
+    public static Task<ContentSceneSource?>? ReadFirstScene(HostOptions options, HostSetup setup)
+    {
+        if (setup.contentRoot is not string root)
+        {
+            return null;
+        }
+
+        int first = options.scene ?? setup.firstScene;
+        return Task.Run(() =>
+        {
+            try
+            {
+                // A scene with problems now is read again after the game's start-up, which may register what it needs.
+                var source = new ContentSceneSource(root);
+                return source.Check(first).Count == 0 ? source : null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Read again on the main thread, where the failure is reported as it always was.
+                return null;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Sets the scene source (the one <see cref="ReadFirstScene"/> read, when given), runs the game's start-up
+    /// and enters the first scene.
+    /// </summary>
     /// <exception cref="HostOptionsException">--scene names a scene that is not in the build list.</exception>
-    public static void Begin(Engine engine, HostOptions options, HostSetup setup)
+    public static void Begin(Engine engine, HostOptions options, HostSetup setup, Task<ContentSceneSource?>? read = null)
     {
         if (setup.contentRoot is not null && engine.SceneSource is null)
         {
-            engine.SceneSource = new ContentSceneSource(setup.contentRoot);
+            engine.SceneSource = read?.GetAwaiter().GetResult() ?? new ContentSceneSource(setup.contentRoot);
         }
 
         if (options.fullscreen || options.windowed)

@@ -6,8 +6,8 @@ namespace Quimble.Benchmarks.Figures;
 
 /// <summary>
 /// <c>--figures [--game DIR] [--level-tools DIR] [--runs N]</c>: the performance table, each row against its
-/// baseline measured in the same run: start-up of the game's window against a bare Raylib-cs window (when a
-/// display is there), headless start-up against a bare .NET process, the engine frame against the bare
+/// baseline measured in the same run: start-up of the game's window against a bare Raylib-cs window, plain and
+/// with the game's window flags (when a display is there), headless start-up against a bare .NET process, the engine frame against the bare
 /// physics library at 200 to 3200 bodies, the wallet commit on the main thread, the play-scene frame's
 /// allocation, a level's frame with its world's backdrop against the same frame without, and (with
 /// <c>--level-tools</c>) the level survey over every level.
@@ -19,7 +19,7 @@ internal static class FiguresCommand
 
     public static int Run(IReadOnlyList<string> args)
     {
-        string game = Value(args, "--game") ?? AppContext.BaseDirectory;
+        string game = Value(args, "--game") ?? DefaultGame();
         string? levelTools = Value(args, "--level-tools");
         int runs = int.TryParse(Value(args, "--runs"), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 7;
         string data = Directory.CreateTempSubdirectory("quimble-figures-").FullName;
@@ -48,12 +48,14 @@ internal static class FiguresCommand
 
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                (double a, double b) = ProcessTiming.Medians(Game("--frames", "1"), Bare(BareWindow.Flag), runs);
-                rows.Add(("window start-up to the first frame vs a bare window", Format($"{a / b:0.00}x ({a:0.000} s vs {b:0.000} s)")));
+                double[] m = ProcessTiming.Medians([Game("--frames", "1"), Bare(BareWindow.Flag), Bare(BareWindow.GameFlagsFlag)], runs);
+                rows.Add(("window start-up to the first frame vs a bare window", Format($"{m[0] / m[1]:0.00}x ({m[0]:0.000} s vs {m[1]:0.000} s)")));
+                rows.Add(("window start-up to the first frame vs a bare window with the game's window flags", Format($"{m[0] / m[2]:0.00}x ({m[0]:0.000} s vs {m[2]:0.000} s)")));
             }
             else
             {
                 rows.Add(("window start-up to the first frame vs a bare window", "not measured: no display"));
+                rows.Add(("window start-up to the first frame vs a bare window with the game's window flags", "not measured: no display"));
             }
 
             (double headless, double bare) = ProcessTiming.Medians(Game("--headless", "--frames", "1"), Bare(BareStartFlag), runs);
@@ -105,6 +107,13 @@ internal static class FiguresCommand
         }
 
         return 0;
+    }
+
+    /// <summary>The game's precompiled build copied next to a Release build of the benchmarks, else the plain one beside them.</summary>
+    private static string DefaultGame()
+    {
+        string precompiled = Path.Combine(AppContext.BaseDirectory, "precompiled-game");
+        return File.Exists(Path.Combine(precompiled, "Quimble.dll")) ? precompiled : AppContext.BaseDirectory;
     }
 
     private static string Format(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -2,29 +2,38 @@ using System.Diagnostics;
 
 namespace Quimble.Benchmarks.Figures;
 
-/// <summary>Whole-process wall times of two commands run in turns (A B A B ...), after one run of each that is not counted.</summary>
+/// <summary>Whole-process wall times of commands run in turns (A B A B ...), after one run of each that is not counted.</summary>
 internal static class ProcessTiming
 {
     public static (double A, double B) Medians(ProcessStartInfo a, ProcessStartInfo? b, int runs)
     {
-        Run(a);
-        if (b is not null)
+        if (b is null)
         {
-            Run(b);
+            return (Medians([a], runs)[0], double.NaN);
         }
 
-        var ta = new List<double>();
-        var tb = new List<double>();
+        double[] m = Medians([a, b], runs);
+        return (m[0], m[1]);
+    }
+
+    /// <summary>The median wall time of each command, the commands run in turns (A B C A B C ...).</summary>
+    public static double[] Medians(IReadOnlyList<ProcessStartInfo> commands, int runs)
+    {
+        foreach (ProcessStartInfo c in commands)
+        {
+            Run(c);
+        }
+
+        var times = commands.Select(_ => new List<double>()).ToArray();
         for (int i = 0; i < runs; i++)
         {
-            ta.Add(Run(a));
-            if (b is not null)
+            for (int c = 0; c < commands.Count; c++)
             {
-                tb.Add(Run(b));
+                times[c].Add(Run(commands[c]));
             }
         }
 
-        return (PhysicsOverhead.Median(ta), b is null ? double.NaN : PhysicsOverhead.Median(tb));
+        return [.. times.Select(PhysicsOverhead.Median)];
     }
 
     /// <summary>Seconds from start to exit; NaN when the command failed.</summary>

@@ -168,6 +168,33 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((1280, 720), seen);
     }
 
+    [Fact]
+    public void A_first_scene_naming_an_asset_that_the_start_up_registers_loads_in_the_window()
+    {
+        WindowDisplay.Require();
+        Log.EchoToStandardError = false;
+        string content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "build.json"), """{"scenes": ["scenes/first.json"]}""");
+        File.WriteAllText(Path.Combine(content, "scenes", "first.json"), """
+            {"name": "first", "objects": [{"name": "Ball", "components": [
+              {"type": "CircleCollider", "radius": 0.25, "sharedMaterial": {"asset": "registered-at-start"}}]}]}
+            """);
+        var material = new SurfaceMaterial { name = "registered-at-start" };
+        SurfaceMaterial? seen = null;
+        var setup = new HostSetup
+        {
+            contentRoot = content,
+            onStart = (_, _) => Assets.Register("registered-at-start", material),
+            onQuit = engine => seen = engine.Find("Ball")?.GetComponent<CircleCollider>()?.sharedMaterial,
+        };
+        var errors = new StringWriter();
+
+        Assert.Equal(0, GameHost.Run(["--frames", "2", "--data-dir", _dir], setup, TextWriter.Null, errors));
+        Assert.Equal(string.Empty, errors.ToString());
+        Assert.Same(material, seen);
+    }
+
     private static InputProbe StartProbe(WindowScene w)
     {
         Assert.True(Run("xdotool", "--version"), "xdotool is needed to drive the pointer (scripts/test installs it)");

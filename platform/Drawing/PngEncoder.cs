@@ -40,9 +40,20 @@ public static class PngEncoder
             Directory.CreateDirectory(dir);
         }
 
-        string temp = full + ".tmp";
-        File.WriteAllBytes(temp, png);
-        File.Move(temp, full, overwrite: true);
+        // A temporary name of this writer's own: two games starting at once may write the same picture.
+        string temp = full + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+        }
     }
 
     private static byte[] Compress(Image image)

@@ -25,6 +25,24 @@ public sealed class PngEncoderTests : IDisposable
         return img;
     }
 
+    [Fact]
+    public void Writers_saving_the_same_picture_at_once_all_succeed_and_leave_one_whole_file()
+    {
+        Image img = Picture(64, 64);
+        string path = Path.Combine(_dir, "heart.png");
+
+        Parallel.For(0, 16, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                PngEncoder.Save(img, path);
+            }
+        });
+
+        Assert.Equal(img.pixels, PngDecoder.Decode(File.ReadAllBytes(path)).pixels);
+        Assert.Equal(["heart.png"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(37, 23)]

@@ -69,6 +69,12 @@ public readonly record struct JournalRecord(long Sequence, string Name, byte[]? 
         return records;
     }
 
+    /// <summary>
+    /// True when what follows the last whole record is only zeros: the unused space of a prepared journal
+    /// (or nothing), the clean end of the records rather than the trace of a cut or damaged one.
+    /// </summary>
+    public static bool IsCleanTail(ReadOnlySpan<byte> rest) => !rest.ContainsAnyExcept((byte)0);
+
     private static bool TryDecode(ReadOnlySpan<byte> s, out JournalRecord record, out int length)
     {
         record = default;

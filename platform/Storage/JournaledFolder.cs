@@ -453,7 +453,7 @@ public sealed class JournaledFolder
         }
 
         List<JournalRecord> records = JournalRecord.DecodeAll(bytes, out int valid);
-        if (valid < bytes.Length)
+        if (!JournalRecord.IsCleanTail(bytes.AsSpan(valid)))
         {
             // The normal trace of a power loss in the middle of an append: the records before it stand.
             Warn("journal " + path + ": " + (bytes.Length - valid) + " byte(s) after its last whole record ignored (" + records.Count + " record(s) read)");

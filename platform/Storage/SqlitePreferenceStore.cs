@@ -323,6 +323,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
             // Checkpoints (which wait for the disk) are the worker's; a commit never runs one.
             Execute(connection, "PRAGMA wal_autocheckpoint=0");
+
+            // A commit that meets the worker's short write waits inside SQLite (a millisecond or two), not in
+            // the driver's own retry, which sleeps 150 ms at a time.
+            Execute(connection, "PRAGMA busy_timeout=2000");
             if (unclean || !SizeMatchesHeader(FilePath))
             {
                 using SqliteCommand check = connection.CreateCommand();
@@ -518,9 +522,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     _syncConnection = new SqliteConnection(_connectionString);
                     _syncConnection.Open();
                     Execute(_syncConnection, "PRAGMA synchronous=NORMAL");
+                    Execute(_syncConnection, "PRAGMA busy_timeout=2000");
                 }
 
                 Execute(_syncConnection, "PRAGMA wal_checkpoint(PASSIVE)");
+
+                // The first write after a checkpoint starts the log over and syncs its new header. A write of the
+                // unchanged user version makes that write this worker's, not the next commit's on the main thread.
+                using (SqliteCommand version = _syncConnection.CreateCommand())
+                {
+                    version.CommandText = "PRAGMA user_version";
+                    long current = Convert.ToInt64(version.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+                    Execute(_syncConnection, "PRAGMA user_version=" + current.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
             }
             catch (SqliteException ex)
             {

@@ -47,8 +47,12 @@ public sealed class JournaledFolderTests : IDisposable
 
         // What a process killed now leaves: the old file, and the journal holding both writes in order.
         Assert.Equal("old", File.ReadAllText(At("a.fun")));
-        JournalRecord[] records = [.. JournalRecord.DecodeAll(File.ReadAllBytes(Assert.Single(Journals())), out _)];
+        // The journal's space was prepared when it was made: the appends filled its start, zeros follow.
+        byte[] journal = File.ReadAllBytes(Assert.Single(Journals()));
+        JournalRecord[] records = [.. JournalRecord.DecodeAll(journal, out int valid)];
         Assert.Equal(["a.fun new 1 1", "a.fun new 2 2", "b.fun b 3"], records.Select(r => r.Name + " " + Text(r.Content) + " " + r.Sequence));
+        Assert.Equal(JournalFile.PreparedBytes, journal.Length);
+        Assert.True(JournalRecord.IsCleanTail(journal.AsSpan(valid)));
         Assert.True(folder.TryGetNewest("a.fun", out byte[]? pending));
         Assert.Equal("new 2", Text(pending));
         Assert.False(folder.TryGetNewest("c.fun", out _));
@@ -113,6 +117,32 @@ public sealed class JournaledFolderTests : IDisposable
         Assert.Equal("saves-9.journal", Path.GetFileName(journal));
         Assert.Equal(7, Assert.Single(JournalRecord.DecodeAll(File.ReadAllBytes(journal), out _)).Sequence);
         Assert.True(folder.Flush());
+    }
+
+    [Theory]
+    [InlineData("zeros", false)]
+    [InlineData("cut, then zeros", true)]
+    [InlineData("zeros, then a record", true)]
+    public void A_journal_s_prepared_space_of_zeros_is_its_clean_end_and_anything_else_after_the_records_is_reported(string tail, bool reported)
+    {
+        File.WriteAllBytes(At("a.fun"), Bytes("a0"));
+        byte[] records = Journal(new(1, "a.fun", Bytes("a1")), new(2, "b.fun", Bytes("b1")));
+        byte[] late = new JournalRecord(3, "a.fun", Bytes("a-late")).Encode();
+        byte[] zeros = new byte[4096];
+        byte[] journal = tail switch
+        {
+            "zeros" => [.. records, .. zeros],
+            "cut, then zeros" => [.. records, .. late[..(late.Length / 2)], .. zeros],
+            _ => [.. records, .. zeros, .. late],
+        };
+        File.WriteAllBytes(At("saves-3.journal"), journal);
+
+        Assert.False(JournaledFolder.For(Folder).TryGetNewest("a.fun", out _));
+
+        Assert.Equal("a1", File.ReadAllText(At("a.fun")));
+        Assert.Equal("b1", File.ReadAllText(At("b.fun")));
+        Assert.Empty(Journals());
+        Assert.Equal(reported, _log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("after its last whole record ignored", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -433,8 +433,11 @@ def account_card():
 def shop_card():
     # The packs of balls and of lives (templates BallPacks and LifePacks), one kind at a time behind two tabs.
     def tab(name, key, show, hide, x):
+        marker = {"type": "PageTab", "page": {"ref": "ShopCard/Card/" + show},
+                  "face": {"ref": "ShopCard/Card/" + name}, "label": {"ref": "ShopCard/Card/" + name + "/Label"},
+                  "selectedFace": ACCENT_DARK, "selectedText": WHITE, "idleFace": CARD, "idleText": ACCENT_DARK}
         return text_button(name, key, [bind("ShopCard/Card/" + show, "SetActive", True), bind("ShopCard/Card/" + hide, "SetActive", False)],
-                           rect((0.5, 1), None, (x, -370), (380, 110), (0.5, 1)), color=CARD, text_color=ACCENT_DARK, size=46)
+                           rect((0.5, 1), None, (x, -370), (380, 110), (0.5, 1)), color=CARD, text_color=ACCENT_DARK, size=46, extra=[marker])
     return node("ShopCard", [stretch(), image("Rectangle", BACKDROP), {"type": "Shop"}], [
         node("Card", [rect((0.5, 0.5), None, (0, 0), (960, 1700)), image("Card", CARD), CARD_CLAMP], [
             node("Title", [rect((0.5, 1), None, (0, -60), (800, 130), (0.5, 1))] + label(size=84, bold=True, key="SHOP")),

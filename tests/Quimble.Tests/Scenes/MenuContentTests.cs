@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quimble.Game;
+using Quimble.Game.Platform;
 using Quimble.Platform;
 
 namespace Quimble.Tests.SceneFlow;
@@ -22,6 +23,30 @@ public sealed class MenuContentTests : IDisposable
         Assert.Equal(index, source.IndexOf(file));
         string problems = string.Join("\n", source.Check(index).Select(e => e.Message));
         Assert.Equal("", problems);
+    }
+
+    [Fact]
+    public void The_shop_tab_of_the_page_that_shows_is_the_dark_one()
+    {
+        MenuContent.RegisterAssets();
+        _w.Engine.SceneSource = MenuContent.Shipped();
+        Quimble.Platform.Scenes.Enter(0);
+        _w.FramesUntil(() => Time.timeScale == 1f);
+        _w.Engine.AllObjects().First(o => o.name == "ShopCard").SetActive(true);
+        _w.Frames(2);
+
+        UiImage balls = SceneObject.Find("PanelsCanvas/ShopCard/Card/BallsTab")!.GetComponent<UiImage>()!;
+        UiImage lifes = SceneObject.Find("PanelsCanvas/ShopCard/Card/LifesTab")!.GetComponent<UiImage>()!;
+        Label lifesText = SceneObject.Find("PanelsCanvas/ShopCard/Card/LifesTab/Label")!.GetComponent<Label>()!;
+        Color dark = Palette.AccentDark;
+        Assert.Equal(dark, balls.color);
+        Assert.NotEqual(dark, lifes.color);
+
+        SceneObject.Find("PanelsCanvas/ShopCard/Card/LifesTab")!.GetComponent<Button>()!.Press();
+        _w.Frames(2);
+        Assert.NotEqual(dark, balls.color);
+        Assert.Equal(dark, lifes.color);
+        Assert.Equal(Palette.TextLight, lifesText.color);
     }
 
     [Fact]

@@ -75,6 +75,23 @@ public readonly record struct JournalRecord(long Sequence, string Name, byte[]? 
     /// </summary>
     public static bool IsCleanTail(ReadOnlySpan<byte> rest) => !rest.ContainsAnyExcept((byte)0);
 
+    /// <summary>
+    /// True when what follows the last whole record is the start of one more record and nothing after it: an
+    /// append the stop cut off (a killed process can leave part of a write that crossed a page), not damage.
+    /// </summary>
+    public static bool IsCutAppend(ReadOnlySpan<byte> rest)
+    {
+        int last = rest.LastIndexOfAnyExcept((byte)0);
+        if (last < 0 || rest.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(rest) != Magic)
+        {
+            return false;
+        }
+
+        // Only the record's own bytes were written, and not its closing checksum.
+        uint body = BinaryPrimitives.ReadUInt32LittleEndian(rest[4..]);
+        return body >= FixedBodyBytes && body <= FixedBodyBytes + MaxNameBytes + MaxContentBytes && last < HeaderBytes + body;
+    }
+
     private static bool TryDecode(ReadOnlySpan<byte> s, out JournalRecord record, out int length)
     {
         record = default;

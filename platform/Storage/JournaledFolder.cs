@@ -453,9 +453,13 @@ public sealed class JournaledFolder
         }
 
         List<JournalRecord> records = JournalRecord.DecodeAll(bytes, out int valid);
-        if (!JournalRecord.IsCleanTail(bytes.AsSpan(valid)))
+        if (JournalRecord.IsCutAppend(bytes.AsSpan(valid)))
         {
-            // The normal trace of a power loss in the middle of an append: the records before it stand.
+            // The normal trace of a stop in the middle of an append: the records before it stand.
+            Info("journal " + path + ": the last write, cut off when the game stopped, is ignored (" + records.Count + " record(s) read)");
+        }
+        else if (!JournalRecord.IsCleanTail(bytes.AsSpan(valid)))
+        {
             Warn("journal " + path + ": " + (bytes.Length - valid) + " byte(s) after its last whole record ignored (" + records.Count + " record(s) read)");
         }
 

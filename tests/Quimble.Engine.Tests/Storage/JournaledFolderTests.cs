@@ -107,7 +107,9 @@ public sealed class JournaledFolderTests : IDisposable
         Assert.Equal("b2", File.ReadAllText(At("b.fun")));
         Assert.Equal("d1", File.ReadAllText(At("d.fun")));
         Assert.Equal(["a.fun", "b.fun", "d.fun", "saves-x.journal"], Names());
-        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("after its last whole record ignored", StringComparison.Ordinal)));
+        // Damage is a warning; the trace of a stop in the middle of an append is not.
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("saves-7.journal", StringComparison.Ordinal) && l.Message.Contains("after its last whole record ignored", StringComparison.Ordinal));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("saves-8.journal", StringComparison.Ordinal) && l.Message.Contains("cut off", StringComparison.Ordinal));
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("putting back 4 file(s)", StringComparison.Ordinal));
 
         // The next write goes on after the sequence and the journal numbers it found.
@@ -120,10 +122,12 @@ public sealed class JournaledFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("zeros", false)]
-    [InlineData("cut, then zeros", true)]
-    [InlineData("zeros, then a record", true)]
-    public void A_journal_s_prepared_space_of_zeros_is_its_clean_end_and_anything_else_after_the_records_is_reported(string tail, bool reported)
+    [InlineData("zeros", null)]
+    [InlineData("cut, then zeros", LogLevel.Info)]
+    [InlineData("cut in its first page only, then zeros", LogLevel.Info)]
+    [InlineData("whole but damaged, then zeros", LogLevel.Warning)]
+    [InlineData("zeros, then a record", LogLevel.Warning)]
+    public void A_journal_s_prepared_space_of_zeros_is_its_clean_end_and_anything_else_after_the_records_is_reported(string tail, LogLevel? reported)
     {
         File.WriteAllBytes(At("a.fun"), Bytes("a0"));
         byte[] records = Journal(new(1, "a.fun", Bytes("a1")), new(2, "b.fun", Bytes("b1")));
@@ -133,6 +137,8 @@ public sealed class JournaledFolderTests : IDisposable
         {
             "zeros" => [.. records, .. zeros],
             "cut, then zeros" => [.. records, .. late[..(late.Length / 2)], .. zeros],
+            "cut in its first page only, then zeros" => [.. records, .. Torn(late, 20), .. zeros],
+            "whole but damaged, then zeros" => [.. records, .. Flipped(late), .. zeros],
             _ => [.. records, .. zeros, .. late],
         };
         File.WriteAllBytes(At("saves-3.journal"), journal);
@@ -142,7 +148,23 @@ public sealed class JournaledFolderTests : IDisposable
         Assert.Equal("a1", File.ReadAllText(At("a.fun")));
         Assert.Equal("b1", File.ReadAllText(At("b.fun")));
         Assert.Empty(Journals());
-        Assert.Equal(reported, _log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("after its last whole record ignored", StringComparison.Ordinal)));
+        LogLine[] told = [.. _log.Lines.Where(l => l.Message.Contains("saves-3.journal", StringComparison.Ordinal))];
+        Assert.Equal(reported, told.Length == 0 ? null : Assert.Single(told).Level);
+    }
+
+    /// <summary>A record of which only the first <paramref name="kept"/> bytes reached the file (zeros after them).</summary>
+    private static byte[] Torn(byte[] record, int kept)
+    {
+        var torn = new byte[record.Length];
+        record.AsSpan(0, kept).CopyTo(torn);
+        return torn;
+    }
+
+    private static byte[] Flipped(byte[] record)
+    {
+        byte[] damaged = [.. record];
+        damaged[^6] ^= 0x20;
+        return damaged;
     }
 
     [Fact]

@@ -51,7 +51,15 @@ public sealed class SoundOutputTests
     /// <summary>A body carrying the tick drops onto the ground in real time while the sink is recorded.</summary>
     private static float[] Play(PulseNullSink sink, bool soundOn)
     {
+        // The second run opens the device again right after the first closed it, which the server
+        // sometimes refuses for a moment: a few tries, a short wait apart.
         RaylibAudioDevice? device = RaylibAudioDevice.TryOpen();
+        for (int attempt = 0; device is null && attempt < 10; attempt++)
+        {
+            Thread.Sleep(200);
+            device = RaylibAudioDevice.TryOpen();
+        }
+
         Assert.True(device is not null, "no sound device on the PulseAudio server");
         using PulseNullSink.Recording recording = sink.Record();
         Assert.True(recording.WaitForData(TimeSpan.FromSeconds(10)), "the recorder got nothing from the sink");

@@ -25,19 +25,9 @@ internal static class Program
             return 2;
         }
 
-        Log.EchoToStandardError = false;
-        AppPaths.dataFolder = args[0];
-        AppPaths.cacheFolder = Path.Combine(args[0], "cache");
-        AppPaths.configFolder = Path.Combine(args[0], "config");
-        using SqlitePreferenceStore store = Preferences.OpenDurable();
-        using var engine = new Engine();
-        CoinManger wallet = null!;
-        engine.CreateBatch(() =>
-        {
-            wallet = new SceneObject("CoinManager") { tag = CoinManger.Tag }.AddComponent<CoinManger>();
-            new SceneObject("PlayGamesController") { tag = PlayGamesController.Tag }.AddComponent<PlayGamesController>();
-            new SceneObject("Store").AddComponent<StoreController>();
-        });
+        using var process = Quimble.Tests.WalletProcess.Open(args[0], () => new SceneObject("Store").AddComponent<StoreController>());
+        Engine engine = process.Engine;
+        CoinManger wallet = process.Wallet;
         for (int i = 0; i < 6; i++)
         {
             engine.Frame(0.02f);

@@ -29,18 +29,9 @@ internal static class WalletCommitTiming
         GameSetup.CreateServices().Enter();
         try
         {
-            Log.EchoToStandardError = false;
-            AppPaths.dataFolder = folder;
-            AppPaths.cacheFolder = Path.Combine(folder, "cache");
-            AppPaths.configFolder = Path.Combine(folder, "config");
-            using SqlitePreferenceStore store = Preferences.OpenDurable();
-            using var engine = new Engine();
-            CoinManger wallet = null!;
-            engine.CreateBatch(() =>
-            {
-                wallet = new SceneObject("CoinManager") { tag = CoinManger.Tag }.AddComponent<CoinManger>();
-                new SceneObject("PlayGamesController") { tag = PlayGamesController.Tag }.AddComponent<PlayGamesController>();
-            });
+            using var process = Quimble.Tests.WalletProcess.Open(folder);
+            Engine engine = process.Engine;
+            CoinManger wallet = process.Wallet;
             engine.Frame(0.02f);
             engine.Frame(0.02f);
             for (int i = 0; i < 20; i++)

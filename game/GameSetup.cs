@@ -28,9 +28,13 @@ public static class GameSetup
     /// <summary>Fresh engine services named for the game (its folders and its environment variables).</summary>
     public static EngineServices CreateServices() => new(FolderName, EnvironmentPrefix);
 
-    /// <summary>The host setup for a run on <paramref name="services"/> (which the game's content is registered in).</summary>
-    public static HostSetup Create(GameOptions game, EngineServices services) => new()
+    /// <summary>
+    /// The host setup for a run on <paramref name="services"/> (which the game's content is registered in, by
+    /// <paramref name="registration"/> on a worker when given).
+    /// </summary>
+    public static HostSetup Create(GameOptions game, EngineServices services, Task? registration = null) => new()
     {
+        contentRegistration = registration,
         programName = FolderName,
         version = GameVersion.Text,
         window = Window,
@@ -66,8 +70,9 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Makes the game's component types and generated assets known to the content loader. Runs first, before
-    /// the command line is acted on, so that checking the content sees what playing it would.
+    /// Makes the game's component types and generated assets known to the content loader. Starts first, on a
+    /// worker, and the host waits for it before the content is checked or read and before the engine is made,
+    /// so that checking the content sees what playing it would.
     /// </summary>
     public static void RegisterContent()
     {

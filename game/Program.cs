@@ -35,7 +35,8 @@ internal static class Program
             return 2;
         }
 
-        GameSetup.RegisterContent();
-        return GameHost.Run([.. game.remaining], GameSetup.Create(game, services));
+        // The content is registered on a worker while the folders, the preferences and the window open.
+        Task registration = Task.Run(GameSetup.RegisterContent);
+        return GameHost.Run([.. game.remaining], GameSetup.Create(game, services, registration));
     }
 }

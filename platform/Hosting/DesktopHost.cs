@@ -25,13 +25,14 @@ public sealed class DesktopHost : IDisposable
     /// with the icon given or drawn by <paramref name="drawIcon"/> (on a worker while the window opens).
     /// </summary>
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
-    /// <param name="content">The game whose first scene is read on a worker while the window opens; the same setup is then given to <see cref="Run"/>.</param>
-    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null, Func<Image?>? drawIcon = null, HostSetup? content = null)
+    /// <param name="content">The game whose first scene is read on a worker while the window opens (and whose content registration is waited for before the engine is made); the same setup is then given to <see cref="Run"/>.</param>
+    /// <param name="firstScene">That read when the caller started it already.</param>
+    public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null, Func<Image?>? drawIcon = null, HostSetup? content = null, Task<ContentSceneSource?>? firstScene = null)
     {
         _options = options;
         EngineServices on = services ?? EngineServices.Current;
         on.Enter();
-        _firstScene = content is not null ? HostStart.ReadFirstScene(options, content) : null;
+        _firstScene = firstScene ?? (content is not null ? HostStart.ReadFirstScene(options, content) : null);
         if (options.windowSize is (int w, int h))
         {
             // A size asked for on the command line is opened as asked, windowed.
@@ -41,6 +42,11 @@ public sealed class DesktopHost : IDisposable
         {
             WindowPlacement? stored = WindowPlacement.Load();
             _backend = new RaylibBackend(stored, audioDevice, window, icon, fitToMonitor: true, fullScreen: WindowPlacement.LoadFullScreen(), drawIcon: drawIcon);
+        }
+
+        if (content is not null)
+        {
+            HostStart.AwaitRegistration(content);
         }
 
         engine = new Engine(_backend, on);

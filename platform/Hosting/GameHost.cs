@@ -56,6 +56,7 @@ public static class GameHost
                 return 1;
             }
 
+            HostStart.AwaitRegistration(setup);
             return ContentChecker.Run(setup.contentRoot, output);
         }
 
@@ -63,8 +64,10 @@ public static class GameHost
         DataFolderHealth.Reset();
         try
         {
+            // The first scene is parsed on a worker while the folders, the log, the preferences and the window open.
+            Task<ContentSceneSource?>? firstScene = HostStart.ReadFirstScene(options, setup);
             setup.onPrepare?.Invoke(options);
-            int code = options.headless ? RunHeadless(options, setup) : RunDesktop(options, setup, errors);
+            int code = options.headless ? RunHeadless(options, setup, firstScene) : RunDesktop(options, setup, firstScene, errors);
 
             // A clean quit: every file write still in its journal reaches its file (a failure here counts in the exit code).
             JournaledFolder.FlushAll();
@@ -86,19 +89,20 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(HostOptions options, HostSetup setup)
+    private static int RunHeadless(HostOptions options, HostSetup setup, Task<ContentSceneSource?>? firstScene)
     {
+        HostStart.AwaitRegistration(setup);
         using var host = new HeadlessHost(options, setup.services, setup.window);
         using QuitOnCancel cancel = new(host.engine);
-        return host.Run(setup);
+        return host.Run(setup, firstScene);
     }
 
-    private static int RunDesktop(HostOptions options, HostSetup setup, TextWriter errors)
+    private static int RunDesktop(HostOptions options, HostSetup setup, Task<ContentSceneSource?>? firstScene, TextWriter errors)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, setup.services, setup.window, drawIcon: setup.windowIcon, content: setup);
+            host = new DesktopHost(options, setup.services, setup.window, drawIcon: setup.windowIcon, content: setup, firstScene: firstScene);
         }
         catch (InvalidOperationException ex)
         {

@@ -45,9 +45,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Starts the game (see <see cref="HostSetup"/>) and runs it; returns the exit code.</summary>
     /// <exception cref="HostOptionsException">--scene names a scene that is not in the build list.</exception>
-    public int Run(HostSetup setup)
+    public int Run(HostSetup setup) => Run(setup, null);
+
+    /// <summary>As <see cref="Run(HostSetup)"/>, with the first scene read on a worker already (see <see cref="HostStart.ReadFirstScene"/>).</summary>
+    internal int Run(HostSetup setup, Task<ContentSceneSource?>? firstScene)
     {
-        HostStart.Begin(engine, _options, setup);
+        HostStart.Begin(engine, _options, setup, firstScene);
         int? limit = _options.frames;
         while (!engine.quitRequested && (limit is null || framesRun < limit))
         {

@@ -30,6 +30,13 @@ public sealed class HostSetup
     /// <summary>Folder of the scene and template files; when set it becomes the engine's scene source and --check-content checks it.</summary>
     public string? contentRoot { get; init; }
 
+    /// <summary>
+    /// The game's content registration when it runs on a worker while start-up goes on (the folders, the
+    /// preference store and the window do not need it); the host waits for it before the content is read
+    /// or checked and before the engine is made. Null when registration is done already.
+    /// </summary>
+    public Task? contentRegistration { get; init; }
+
     /// <summary>Runs after the folders are set and before the window and the engine exist (open the preference store here).</summary>
     public Action<HostOptions>? onPrepare { get; init; }
 

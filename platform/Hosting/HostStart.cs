@@ -4,9 +4,10 @@ namespace Quimble.Platform;
 internal static class HostStart
 {
     /// <summary>
-    /// Starts reading the content's build list and parsing the first scene and its templates on a worker (the
-    /// window opens meanwhile); nothing is created in the engine and nothing is logged there. Null without content.
-    /// The task gives null when the scene could not be read cleanly this early.
+    /// Starts reading the content's build list and parsing the first scene and its templates on a worker, once
+    /// the content is registered (the preference store opens and the window opens meanwhile); nothing is
+    /// created in the engine and nothing is logged there. Null without content. The task gives null when the
+    /// scene could not be read cleanly this early (or the registration failed: the host reports that itself).
     /// </summary>
     public static Task<ContentSceneSource?>? ReadFirstScene(HostOptions options, HostSetup setup)
     {
@@ -16,20 +17,30 @@ internal static class HostStart
         }
 
         int first = options.scene ?? setup.firstScene;
-        return Task.Run(() =>
+        Task registered = setup.contentRegistration ?? Task.CompletedTask;
+        return registered.ContinueWith(
+            done => done.IsCompletedSuccessfully ? ReadClean(root, first) : null,
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the content registration running on a worker, if any (its failure is thrown here, as it was raised).</summary>
+    public static void AwaitRegistration(HostSetup setup) => setup.contentRegistration?.GetAwaiter().GetResult();
+
+    private static ContentSceneSource? ReadClean(string root, int first)
+    {
+        try
         {
-            try
-            {
-                // A scene with problems now is read again after the game's start-up, which may register what it needs.
-                var source = new ContentSceneSource(root);
-                return source.Check(first).Count == 0 ? source : null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Read again on the main thread, where the failure is reported as it always was.
-                return null;
-            }
-        });
+            // A scene with problems now is read again after the game's start-up, which may register what it needs.
+            var source = new ContentSceneSource(root);
+            return source.Check(first).Count == 0 ? source : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Read again on the main thread, where the failure is reported as it always was.
+            return null;
+        }
     }
 
     /// <summary>

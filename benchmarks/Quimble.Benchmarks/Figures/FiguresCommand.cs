@@ -28,7 +28,7 @@ internal static class FiguresCommand
         {
             ProcessStartInfo Game(params string[] extra)
             {
-                ProcessStartInfo start = AssemblyLaunch.For(Path.Combine(game, "Quimble.dll"));
+                ProcessStartInfo start = Launch(game);
                 foreach (string a in extra)
                 {
                     start.ArgumentList.Add(a);
@@ -109,12 +109,20 @@ internal static class FiguresCommand
         return 0;
     }
 
-    /// <summary>The game's precompiled build copied next to a Release build of the benchmarks, else the plain one beside them.</summary>
+    /// <summary>The game published as a release next to a Release build of the benchmarks, else the plain build beside them.</summary>
     private static string DefaultGame()
     {
-        string precompiled = Path.Combine(AppContext.BaseDirectory, "precompiled-game");
-        return File.Exists(Path.Combine(precompiled, "Quimble.dll")) ? precompiled : AppContext.BaseDirectory;
+        string release = Path.Combine(AppContext.BaseDirectory, "release-game");
+        return File.Exists(Program(release)) ? release : AppContext.BaseDirectory;
     }
+
+    private static string Program(string game) => Path.Combine(game, OperatingSystem.IsWindows() ? "Quimble.exe" : "Quimble");
+
+    /// <summary>A release (one program, no Quimble.dll beside it) runs as a player starts it; a plain build through the dotnet host.</summary>
+    private static ProcessStartInfo Launch(string game) =>
+        File.Exists(Path.Combine(game, "Quimble.dll"))
+            ? AssemblyLaunch.For(Path.Combine(game, "Quimble.dll"))
+            : new ProcessStartInfo(Program(game)) { UseShellExecute = false };
 
     private static string Format(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 

@@ -38,6 +38,13 @@ public sealed class RaylibBackend : IBackend
     /// <param name="icon">The window's icon (the system's own without one).</param>
     /// <param name="drawIcon">Draws the window's icon when <paramref name="icon"/> is not given; it runs on a worker while the window opens.</param>
     public RaylibBackend(WindowPlacement? placement = null, IAudioDevice? audioDevice = null, WindowSetup? window = null, Image? icon = null, bool fitToMonitor = false, bool fullScreen = false, Func<Image?>? drawIcon = null)
+        : this(placement, audioDevice, window, icon, fitToMonitor, fullScreen, drawIcon, null)
+    {
+    }
+
+    /// <summary>As the public constructor, with the display checked earlier on a worker.</summary>
+    /// <param name="display">The display's check started earlier on a worker (<see cref="DisplayCheck.Start"/>); made now when null.</param>
+    internal RaylibBackend(WindowPlacement? placement, IAudioDevice? audioDevice, WindowSetup? window, Image? icon, bool fitToMonitor, bool fullScreen, Func<Image?>? drawIcon, DisplayCheck? display)
     {
         WindowSetup look = window ?? WindowSetup.Default;
         if (_open)
@@ -53,26 +60,21 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("could not open a window: there is no display (DISPLAY is not set)");
         }
 
-        // Nor from a display that is named but not there.
-        string? unreachable = X11Display.Unreachable();
-        if (unreachable is not null)
+        // Nor from a display that is named but not there, or that refuses the connection (checked on a worker
+        // when the host started that early, else now).
+        IntPtr held = (display ?? DisplayCheck.Now()).Take(out string? problem);
+        if (problem is not null)
         {
-            throw new InvalidOperationException("could not open a window: " + unreachable);
-        }
-
-        // Nor from one that refuses it, or is resetting between two clients: hold a connection while the window opens.
-        IntPtr held = X11Display.Hold(out string? refused);
-        if (refused is not null)
-        {
-            throw new InvalidOperationException("could not open a window: " + refused);
+            throw new InvalidOperationException("could not open a window: " + problem);
         }
 
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
         RaylibTraceLog.Install();
 
-        // The fonts' atlases are rasterised, and the icon drawn, on workers while the window opens.
+        // The fonts' atlases are rasterised, the icon drawn and the sound output opened on workers while the window opens.
         Task<Image?>? drawing = icon is null && drawIcon is not null ? Task.Run(drawIcon) : null;
+        Task<RaylibAudioDevice?>? sound = audioDevice is null ? Task.Run(RaylibAudioDevice.TryOpen) : null;
         _fonts = new RaylibFonts(look.fontFolder);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         try
@@ -87,6 +89,7 @@ public sealed class RaylibBackend : IBackend
         if (!Raylib.IsWindowReady())
         {
             _fonts.Dispose();
+            Opened(sound)?.Dispose();
             throw new InvalidOperationException("could not open a window (is there a display?)");
         }
 
@@ -112,7 +115,7 @@ public sealed class RaylibBackend : IBackend
         _mouseEdges = GlfwMouseButtons.TryListen();
         FindKeyQueue();
         _painter = new RaylibPainter(_textures, _fonts);
-        AudioDevice = audioDevice ?? RaylibAudioDevice.TryOpen();
+        AudioDevice = audioDevice ?? Opened(sound);
         _windowed = CurrentPlacement();
         if (fullScreen)
         {
@@ -121,6 +124,20 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>The sound output opened on the worker, or null (logged) when there is none.</summary>
+    private static RaylibAudioDevice? Opened(Task<RaylibAudioDevice?>? opening)
+    {
+        try
+        {
+            return opening?.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            Log.Warning("no sound output could be opened (" + ex.Message + "): the game runs silently");
+            return null;
+        }
+    }
 
     /// <summary>The icon drawn on the worker, or null (logged) when drawing it failed.</summary>
     private static Image? Finished(Task<Image?>? drawing)

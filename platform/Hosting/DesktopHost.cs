@@ -13,6 +13,8 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions _options;
     private readonly RaylibBackend _backend;
     private readonly Task<ContentSceneSource?>? _firstScene;
+    private readonly WindowPlacement? _kept;
+    private readonly bool _keptFullScreen;
 
     /// <exception cref="InvalidOperationException">No window could be opened.</exception>
     public DesktopHost(HostOptions options, IAudioDevice? audioDevice = null)
@@ -28,6 +30,12 @@ public sealed class DesktopHost : IDisposable
     /// <param name="content">The game whose first scene is read on a worker while the window opens (and whose content registration is waited for before the engine is made); the same setup is then given to <see cref="Run"/>.</param>
     /// <param name="firstScene">That read when the caller started it already.</param>
     public DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice = null, Image? icon = null, Func<Image?>? drawIcon = null, HostSetup? content = null, Task<ContentSceneSource?>? firstScene = null)
+        : this(options, services, window, audioDevice, icon, drawIcon, content, firstScene, null)
+    {
+    }
+
+    /// <summary>As the public constructor, with the display checked earlier on a worker (<see cref="DisplayCheck.Start"/>).</summary>
+    internal DesktopHost(HostOptions options, EngineServices? services, WindowSetup? window, IAudioDevice? audioDevice, Image? icon, Func<Image?>? drawIcon, HostSetup? content, Task<ContentSceneSource?>? firstScene, DisplayCheck? display)
     {
         _options = options;
         EngineServices on = services ?? EngineServices.Current;
@@ -36,13 +44,21 @@ public sealed class DesktopHost : IDisposable
         if (options.windowSize is (int w, int h))
         {
             // A size asked for on the command line is opened as asked, windowed.
-            _backend = new RaylibBackend(null, audioDevice, (window ?? WindowSetup.Default) with { width = w, height = h }, icon, drawIcon: drawIcon);
+            _backend = new RaylibBackend(null, audioDevice, (window ?? WindowSetup.Default) with { width = w, height = h }, icon, false, false, drawIcon, display);
         }
         else
         {
+            // Whether it covered the monitor is asked once the window is open: the preference store opens meanwhile.
             WindowPlacement? stored = WindowPlacement.Load();
-            _backend = new RaylibBackend(stored, audioDevice, window, icon, fitToMonitor: true, fullScreen: WindowPlacement.LoadFullScreen(), drawIcon: drawIcon);
+            _backend = new RaylibBackend(stored, audioDevice, window, icon, true, false, drawIcon, display);
+            if (WindowPlacement.LoadFullScreen())
+            {
+                _backend.ToggleFullScreen();
+            }
         }
+
+        _kept = WindowPlacement.InFile();
+        _keptFullScreen = WindowPlacement.LoadFullScreen();
 
         if (content is not null)
         {
@@ -108,8 +124,16 @@ public sealed class DesktopHost : IDisposable
 
         engine.PauseForQuit();
         setup.onQuit?.Invoke(engine);
-        _backend.windowPlacement.Save();
-        WindowPlacement.SaveFullScreen(_backend.fullScreen);
+        // Written again only when they changed (the file is replaced durably: a sync the quit need not wait for).
+        if (_backend.windowPlacement != _kept)
+        {
+            _backend.windowPlacement.Save();
+        }
+
+        if (_backend.fullScreen != _keptFullScreen)
+        {
+            WindowPlacement.SaveFullScreen(_backend.fullScreen);
+        }
         return 0;
     }
 

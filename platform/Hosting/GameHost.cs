@@ -24,7 +24,8 @@ public static class GameHost
 
         if (options.help)
         {
-            output.Write(HostOptions.HelpText(setup.programName, setup.extraFlags, setup.extraHelp));
+            IReadOnlyList<string> help = setup.extraHelpLines is null ? setup.extraHelp : [.. setup.extraHelp, .. setup.extraHelpLines()];
+            output.Write(HostOptions.HelpText(setup.programName, setup.extraFlags, help));
             return 0;
         }
 
@@ -64,10 +65,12 @@ public static class GameHost
         DataFolderHealth.Reset();
         try
         {
-            // The first scene is parsed on a worker while the folders, the log, the preferences and the window open.
+            // The first scene is parsed, and the display asked and its libraries loaded, on workers while the
+            // folders, the log, the preferences and the window open.
             Task<ContentSceneSource?>? firstScene = HostStart.ReadFirstScene(options, setup);
+            DisplayCheck? display = options.headless ? null : DisplayCheck.Start();
             setup.onPrepare?.Invoke(options);
-            int code = options.headless ? RunHeadless(options, setup, firstScene) : RunDesktop(options, setup, firstScene, errors);
+            int code = options.headless ? RunHeadless(options, setup, firstScene) : RunDesktop(options, setup, firstScene, display, errors);
 
             // A clean quit: every file write still in its journal reaches its file (a failure here counts in the exit code).
             JournaledFolder.FlushAll();
@@ -97,12 +100,12 @@ public static class GameHost
         return host.Run(setup, firstScene);
     }
 
-    private static int RunDesktop(HostOptions options, HostSetup setup, Task<ContentSceneSource?>? firstScene, TextWriter errors)
+    private static int RunDesktop(HostOptions options, HostSetup setup, Task<ContentSceneSource?>? firstScene, DisplayCheck? display, TextWriter errors)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, setup.services, setup.window, drawIcon: setup.windowIcon, content: setup, firstScene: firstScene);
+            host = new DesktopHost(options, setup.services, setup.window, null, null, setup.windowIcon, setup, firstScene, display);
         }
         catch (InvalidOperationException ex)
         {

@@ -9,5 +9,10 @@ public sealed record HostFlag(string name, HostFlagKind kind, string valueName, 
     /// <summary>Largest accepted value of a whole-number flag.</summary>
     public int max { get; init; } = int.MaxValue;
 
+    /// <summary>Makes the help line when --help asks, in place of <see cref="help"/> (for a line that reads the content).</summary>
+    public Func<string>? describe { get; init; }
+
+    internal string HelpLine => describe?.Invoke() ?? help;
+
     internal string Usage => kind == HostFlagKind.Switch ? name : name + " " + valueName;
 }

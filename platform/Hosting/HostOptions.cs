@@ -173,7 +173,7 @@ public sealed class HostOptions
         sb.Append("usage: ").Append(program).Append(" [flags]").Append('\n');
         foreach (HostFlag f in all)
         {
-            sb.Append("  ").Append(f.Usage.PadRight(width + 2)).Append(f.help).Append('\n');
+            sb.Append("  ").Append(f.Usage.PadRight(width + 2)).Append(f.HelpLine).Append('\n');
         }
 
         sb.Append("exit codes: 0 done, 1 failed, 2 bad command line, ").Append(DataFolderHealth.ExitCode)

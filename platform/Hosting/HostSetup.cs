@@ -27,6 +27,9 @@ public sealed class HostSetup
     /// <summary>Lines added at the end of --help.</summary>
     public IReadOnlyList<string> extraHelp { get; init; } = [];
 
+    /// <summary>Makes the lines added after <see cref="extraHelp"/>, only when --help asks (they may read the content).</summary>
+    public Func<IReadOnlyList<string>>? extraHelpLines { get; init; }
+
     /// <summary>Folder of the scene and template files; when set it becomes the engine's scene source and --check-content checks it.</summary>
     public string? contentRoot { get; init; }
 

@@ -33,6 +33,9 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
         return stored is WindowPlacement p && (p.width < 100 || p.height < 100 || p.width > 16384 || p.height > 16384) ? null : stored;
     }
 
+    /// <summary>The placement the state folder's file holds now, or null (none, or unreadable).</summary>
+    public static WindowPlacement? InFile() => FromFile();
+
     public void Save()
     {
         string text = string.Join(' ', new[] { x, y, width, height }.Select(n => n.ToString(CultureInfo.InvariantCulture)));

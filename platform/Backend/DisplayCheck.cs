@@ -4,8 +4,8 @@ namespace Quimble.Platform;
 
 /// <summary>
 /// The window system made ready on a worker while the game's start-up goes on: the display asked whether it
-/// answers and a connection held (<see cref="X11Display"/>), then the window and graphics libraries loaded,
-/// so opening the window later finds them mapped. Loading a library early changes nothing but when it is
+/// answers and a connection held (<see cref="X11Display"/>) and, on another worker, the window and graphics
+/// libraries loaded, so opening the window later finds them mapped. Loading a library early changes nothing but when it is
 /// loaded; one that is missing is left to the window library to report as before.
 /// </summary>
 internal sealed class DisplayCheck
@@ -14,8 +14,12 @@ internal sealed class DisplayCheck
 
     private DisplayCheck(Task<Outcome> work) => _work = work;
 
-    /// <summary>Starts the check and the loading on a worker.</summary>
-    public static DisplayCheck Start() => new(Task.Run(Run));
+    /// <summary>Starts the check and, beside it, the loading on workers.</summary>
+    public static DisplayCheck Start()
+    {
+        _ = Task.Run(Preload);
+        return new(Task.Run(Run));
+    }
 
     /// <summary>Done now, on the calling thread (the window opens at once).</summary>
     public static DisplayCheck Now() => new(Task.FromResult(Run()));
@@ -47,7 +51,6 @@ internal sealed class DisplayCheck
             return new Outcome(IntPtr.Zero, refused);
         }
 
-        Preload();
         return new Outcome(held, null);
     }
 

@@ -109,6 +109,12 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Color.FromBytes(0x10, 0x80, 0x40), img.GetPixel(img.width / 2, img.height / 2));
         Assert.True(File.Exists(WindowPlacement.FilePath), "the window's place is kept in the state folder");
         Assert.NotNull(WindowPlacement.Load());
+
+        // A window that opens and closes where it was leaves the file as it was (no durable write at quit).
+        DateTime written = File.GetLastWriteTimeUtc(WindowPlacement.FilePath);
+        File.SetLastWriteTimeUtc(WindowPlacement.FilePath, written.AddMinutes(-5));
+        Assert.Equal(0, GameHost.Run(["--frames", "3"], new HostSetup(), TextWriter.Null, errors));
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(WindowPlacement.FilePath));
     }
 
     [Fact]

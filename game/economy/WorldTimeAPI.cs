@@ -163,7 +163,9 @@ public sealed partial class WorldTimeAPI : Behaviour
         _cancel = new CancellationTokenSource();
         TimeSpan timeout = GameSettings.TimeTimeout();
         Log.Info("getting real datetime...");
-        _ = Request(API_URL, timeout, _cancel.Token, outcome => _outcome = outcome);
+        // Even the request's first steps (the client's set-up, the name lookup) run on a worker, not in this frame.
+        CancellationToken destroyed = _cancel.Token;
+        _ = Task.Run(() => Request(API_URL, timeout, destroyed, outcome => _outcome = outcome));
 
         // The request always posts an outcome; the deadline only guards against one that is lost.
         double giveUpAt = Time.realtimeSinceStartup + timeout.TotalSeconds + DeliveryMarginSeconds;

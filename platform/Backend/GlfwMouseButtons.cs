@@ -23,12 +23,19 @@ internal static unsafe class GlfwMouseButtons
     private static PointerEdgeQueue? _queue;
     private static delegate* unmanaged<IntPtr, int, int, int, void> _previous;
 
+    /// <summary>
+    /// Looks the listener setter up on a worker (the native library must be loaded; reading its symbol table
+    /// takes a few milliseconds), so that <see cref="TryListen"/> after the window opens has it at hand.
+    /// </summary>
+    public static Task<(IntPtr Setter, string Why)> LookUp() => Task.Run(Look);
+
     /// <summary>Starts listening on the open window; null (and the reason logged) when it cannot.</summary>
-    public static PointerEdgeQueue? TryListen()
+    /// <param name="found">The setter <see cref="LookUp"/> found; looked up now when null.</param>
+    public static PointerEdgeQueue? TryListen(Task<(IntPtr Setter, string Why)>? found = null)
     {
         try
         {
-            IntPtr setter = FindSetter(out string why);
+            (IntPtr setter, string why) = found?.GetAwaiter().GetResult() ?? Look();
             if (setter == IntPtr.Zero)
             {
                 Log.Info("mouse clicks are read once a frame (" + why + ")");
@@ -77,6 +84,18 @@ internal static unsafe class GlfwMouseButtons
 
         Vector2 raw = Raylib.GetMousePosition();
         _queue.Add(action == Press, new Vector2(raw.X, Raylib.GetScreenHeight() - raw.Y));
+    }
+
+    private static (IntPtr Setter, string Why) Look()
+    {
+        try
+        {
+            return (FindSetter(out string why), why);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return (IntPtr.Zero, ex.Message);
+        }
     }
 
     private static IntPtr FindSetter(out string why)

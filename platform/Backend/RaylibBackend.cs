@@ -71,6 +71,7 @@ public sealed class RaylibBackend : IBackend
         int w = placement?.width ?? look.width;
         int h = placement?.height ?? look.height;
         RaylibTraceLog.Install();
+        Task<(IntPtr Setter, string Why)> mouseSetter = GlfwMouseButtons.LookUp();
 
         // The fonts' atlases are rasterised, the icon drawn and the sound output opened on workers while the window opens.
         Task<Image?>? drawing = icon is null && drawIcon is not null ? Task.Run(drawIcon) : null;
@@ -112,7 +113,7 @@ public sealed class RaylibBackend : IBackend
             Raylib.SetWindowPosition(p.x, p.y);
         }
 
-        _mouseEdges = GlfwMouseButtons.TryListen();
+        _mouseEdges = GlfwMouseButtons.TryListen(mouseSetter);
         FindKeyQueue();
         _painter = new RaylibPainter(_textures, _fonts);
         AudioDevice = audioDevice ?? Opened(sound);

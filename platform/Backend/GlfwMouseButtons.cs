@@ -33,33 +33,25 @@ internal static unsafe class GlfwMouseButtons
     /// <param name="found">The setter <see cref="LookUp"/> found; looked up now when null.</param>
     public static PointerEdgeQueue? TryListen(Task<(IntPtr Setter, string Why)>? found = null)
     {
-        try
+        (IntPtr setter, string why) = found?.GetAwaiter().GetResult() ?? Look();
+        if (setter == IntPtr.Zero)
         {
-            (IntPtr setter, string why) = found?.GetAwaiter().GetResult() ?? Look();
-            if (setter == IntPtr.Zero)
-            {
-                Log.Info("mouse clicks are read once a frame (" + why + ")");
-                return null;
-            }
-
-            IntPtr window = (IntPtr)Raylib.GetWindowHandle();
-            if (window == IntPtr.Zero)
-            {
-                Log.Info("mouse clicks are read once a frame (no window handle)");
-                return null;
-            }
-
-            var queue = new PointerEdgeQueue();
-            _queue = queue;
-            var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setter;
-            _previous = set(window, &OnButton);
-            return queue;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Info("mouse clicks are read once a frame (" + ex.Message + ")");
+            Log.Info("mouse clicks are read once a frame (" + why + ")");
             return null;
         }
+
+        IntPtr window = (IntPtr)Raylib.GetWindowHandle();
+        if (window == IntPtr.Zero)
+        {
+            Log.Info("mouse clicks are read once a frame (no window handle)");
+            return null;
+        }
+
+        var queue = new PointerEdgeQueue();
+        _queue = queue;
+        var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)setter;
+        _previous = set(window, &OnButton);
+        return queue;
     }
 
     /// <summary>Stops recording (the window is closing; the library drops its listeners with it).</summary>

@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         EngineServices on = services ?? EngineServices.Current;
         on.Enter();
         _firstScene = firstScene ?? (content is not null ? HostStart.ReadFirstScene(options, content) : null);
+        _kept = WindowPlacement.InFile();
         if (options.windowSize is (int w, int h))
         {
             // A size asked for on the command line is opened as asked, windowed.
@@ -48,17 +49,15 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            // Whether it covered the monitor is asked once the window is open: the preference store opens meanwhile.
-            WindowPlacement? stored = WindowPlacement.Load();
-            _backend = new RaylibBackend(stored, audioDevice, window, icon, true, false, drawIcon, display);
-            if (WindowPlacement.LoadFullScreen())
-            {
-                _backend.ToggleFullScreen();
-            }
+            _backend = new RaylibBackend(WindowPlacement.Load(_kept), audioDevice, window, icon, true, false, drawIcon, display);
         }
 
-        _kept = WindowPlacement.InFile();
+        // Whether it covered the monitor is asked once the window is open: the preference store opens meanwhile.
         _keptFullScreen = WindowPlacement.LoadFullScreen();
+        if (_keptFullScreen && options.windowSize is null)
+        {
+            _backend.ToggleFullScreen();
+        }
 
         if (content is not null)
         {

@@ -27,9 +27,12 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
     public static string FilePath => Path.Combine(AppPaths.stateFolder, FileName);
 
     /// <summary>The placement stored in the state folder (or the preferences), or null when none (or a useless one) is stored.</summary>
-    public static WindowPlacement? Load()
+    public static WindowPlacement? Load() => Load(FromFile());
+
+    /// <summary>As <see cref="Load()"/>, with the state folder's file already read (<see cref="InFile"/>).</summary>
+    public static WindowPlacement? Load(WindowPlacement? inFile)
     {
-        WindowPlacement? stored = FromFile() ?? FromPreferences();
+        WindowPlacement? stored = inFile ?? FromPreferences();
         return stored is WindowPlacement p && (p.width < 100 || p.height < 100 || p.width > 16384 || p.height > 16384) ? null : stored;
     }
 
